@@ -1,0 +1,137 @@
+using System.Collections;
+using System.Reflection;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+
+namespace Bolas.Platform.Documents;
+
+/// <summary>
+/// Copies object trees: names, tags, layers, active flags, local placements, components with their
+/// enabled flags and designer-set fields. References that point inside the copied tree are remapped
+/// to the copies; references outside it (other scene objects, templates, data assets) are kept.
+/// Curves, lists, arrays, event lists and plain data objects are copied, not shared. Run-time
+/// fields keep the values their constructors give.
+/// </summary>
+internal static class ObjectCloner
+{
+    /// <summary>
+    /// A copy of <paramref name="source"/> and everything below it. Scene copies are built detached
+    /// and receive no lifecycle calls until the caller places them.
+    /// </summary>
+    public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene) => Clone(runtime, source, inScene, out _);
+
+    /// <summary>As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, also giving the map from each original object, transform and component to its copy.</summary>
+    public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, out IReadOnlyDictionary<object, object> copies)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var root = CopyStructure(runtime, source, inScene, map, pairs);
+        foreach (var (from, to) in pairs)
+        {
+            foreach (var field in SerializedFields.Of(from.GetType()))
+            {
+                field.SetValue(to, CopyValue(field.GetValue(from), map));
+            }
+        }
+
+        copies = map;
+        return root;
+    }
+
+    /// <summary>Copies one value for a cloned tree, remapping references found in <paramref name="map"/>.</summary>
+    public static object? CopyValue(object? value, IReadOnlyDictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Enum:
+                return value;
+            case SceneObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case DataAsset:
+                return value;
+            case AnimationCurve curve:
+                return curve.Clone();
+            case EventList events:
+                return new EventList(events.Bindings.Select(b => new EventBinding(
+                    map.TryGetValue(b.Target, out var target) ? target : b.Target,
+                    b.Method,
+                    CopyValue(b.Argument, map),
+                    b.HasArgument)));
+            case Array array:
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                }
+
+                return copy;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    listCopy.Add(CopyValue(item, map));
+                }
+
+                return listCopy;
+        }
+
+        var type = value.GetType();
+        if (type.IsPrimitive || !HasReferenceFields(type))
+        {
+            // Plain values (numbers, vectors, colours, masks) copy as they are.
+            if (type.IsValueType)
+            {
+                return value;
+            }
+        }
+
+        var plainCopy = type.IsValueType ? value : Activator.CreateInstance(type)!;
+        foreach (var field in SerializedFields.Of(type))
+        {
+            field.SetValue(plainCopy, CopyValue(field.GetValue(value), map));
+        }
+
+        return plainCopy;
+    }
+
+    private static SceneObject CopyStructure(GameRuntime runtime, SceneObject source, bool inScene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new SceneObject(runtime, source.Name, inScene) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveSelfRaw(source.ActiveSelf);
+        copy.Transform.CopyLocalFrom(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var componentCopy = (Component)Activator.CreateInstance(component.GetType())!;
+            componentCopy.SetEnabledRaw(component.EnabledSelf);
+            copy.Attach(componentCopy);
+            map[component] = componentCopy;
+            pairs.Add((component, componentCopy));
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            if (child.SceneObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var childCopy = CopyStructure(runtime, child.SceneObject, inScene, map, pairs);
+            copy.Transform.AddChildRaw(childCopy.Transform);
+        }
+
+        return copy;
+    }
+
+    private static bool HasReferenceFields(Type type) => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType);
+}

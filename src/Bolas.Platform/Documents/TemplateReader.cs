@@ -1,0 +1,362 @@
+using System.Numerics;
+using System.Text.Json;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
+
+namespace Bolas.Platform.Documents;
+
+/// <summary>
+/// Builds a template object tree from a template document. A node is
+/// <c>{"id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"}</c>,
+/// or places another template with <c>"template": "path"</c>, the same placement keys, extra
+/// <c>"components"</c> and <c>"children"</c>, and <c>"overrides"</c>: an object whose keys name a
+/// component of the placed tree ("Type" on its root, "Child/Path:Type" below it) or an object of it
+/// ("Child/Path") and whose values set fields (or the object's placement keys). A component is
+/// <c>{"type", "id", "enabled", ...fields}</c>.
+/// </summary>
+/// <remarks>
+/// Reading has two passes: the first builds every object and component and records the ids, the
+/// second reads the fields, so a reference may point anywhere in the document. Every problem is
+/// recorded with its JSON path; a document with any problem is refused whole.
+/// </remarks>
+internal sealed class TemplateReader
+{
+    private static readonly HashSet<string> NodeKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
+    private static readonly HashSet<string> PlacementKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly HashSet<string> ComponentKeys = ["type", "id", "enabled"];
+
+    private readonly GameRuntime runtime;
+    private readonly ReadContext context;
+    private readonly List<Action> fieldReads = [];
+
+    private TemplateReader(GameRuntime runtime, ReadContext context)
+    {
+        this.runtime = runtime;
+        this.context = context;
+    }
+
+    /// <summary>The template tree of the document, or a <see cref="DocumentException"/> listing its problems.</summary>
+    public static SceneObject Read(GameRuntime runtime, ReadContext context, JsonElement root)
+    {
+        var reader = new TemplateReader(runtime, context);
+        var tree = reader.BuildNode(root, "$");
+        foreach (var read in reader.fieldReads)
+        {
+            read();
+        }
+
+        if (context.Errors.Count > 0 || tree == null)
+        {
+            if (context.Errors.Count == 0)
+            {
+                context.Error("$", "the document holds no object");
+            }
+
+            throw new DocumentException(context.Errors);
+        }
+
+        return tree;
+    }
+
+    private SceneObject? BuildNode(JsonElement node, string path)
+    {
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            context.Error(path, $"expected an object node, got {ReadError.Describe(node)}");
+            return null;
+        }
+
+        foreach (var member in node.EnumerateObject())
+        {
+            if (!NodeKeys.Contains(member.Name))
+            {
+                var suggestion = TypeCatalog.Suggest(member.Name, NodeKeys);
+                context.Error(ValueReader.Member(path, member.Name), $"an object node has no \"{member.Name}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
+            }
+        }
+
+        SceneObject? sceneObject;
+        if (node.TryGetProperty("template", out var templatePath))
+        {
+            sceneObject = PlaceTemplate(templatePath, ValueReader.Member(path, "template"));
+            if (sceneObject == null)
+            {
+                return null;
+            }
+        }
+        else
+        {
+            if (node.TryGetProperty("overrides", out _))
+            {
+                context.Error(ValueReader.Member(path, "overrides"), "\"overrides\" belongs to a node that places a template");
+            }
+
+            sceneObject = new SceneObject(runtime, "Object", inScene: false);
+        }
+
+        ReadPlacement(sceneObject, node, path);
+        if (node.TryGetProperty("id", out var id))
+        {
+            Declare(id, ValueReader.Member(path, "id"), sceneObject);
+        }
+
+        if (node.TryGetProperty("components", out var components))
+        {
+            BuildComponents(sceneObject, components, ValueReader.Member(path, "components"));
+        }
+
+        if (node.TryGetProperty("children", out var children))
+        {
+            var childrenPath = ValueReader.Member(path, "children");
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                context.Error(childrenPath, $"expected a list of object nodes, got {ReadError.Describe(children)}");
+            }
+            else
+            {
+                var i = 0;
+                foreach (var child in children.EnumerateArray())
+                {
+                    var childObject = BuildNode(child, ValueReader.Index(childrenPath, i++));
+                    if (childObject != null)
+                    {
+                        sceneObject.Transform.AddChildRaw(childObject.Transform);
+                    }
+                }
+            }
+        }
+
+        if (node.TryGetProperty("overrides", out var overrides) && node.TryGetProperty("template", out _))
+        {
+            var placed = sceneObject;
+            fieldReads.Add(() => ApplyOverrides(placed, overrides, ValueReader.Member(path, "overrides")));
+        }
+
+        return sceneObject;
+    }
+
+    private SceneObject? PlaceTemplate(JsonElement templatePath, string path)
+    {
+        if (templatePath.ValueKind != JsonValueKind.String)
+        {
+            context.Error(path, $"expected the resource path of a template, got {ReadError.Describe(templatePath)}");
+            return null;
+        }
+
+        try
+        {
+            var prototype = context.Library.LoadReferencedTemplate(templatePath.GetString()!, path);
+            return ObjectCloner.Clone(runtime, prototype, inScene: false);
+        }
+        catch (ReadError error)
+        {
+            context.Error(error.JsonPath, error.Message);
+            return null;
+        }
+    }
+
+    private void ReadPlacement(SceneObject sceneObject, JsonElement node, string path)
+    {
+        foreach (var member in node.EnumerateObject())
+        {
+            var memberPath = ValueReader.Member(path, member.Name);
+            var value = member.Value;
+            switch (member.Name)
+            {
+                case "name":
+                    context.Try(() => sceneObject.Name = (string?)ValueReader.Read(value, typeof(string), memberPath, context) ?? throw new ReadError(memberPath, "a name cannot be null"));
+                    break;
+                case "tag":
+                    context.Try(() => sceneObject.Tag = (string?)ValueReader.Read(value, typeof(string), memberPath, context) ?? throw new ReadError(memberPath, "a tag cannot be null"));
+                    break;
+                case "layer":
+                    context.Try(() => sceneObject.Layer = ValueReader.ReadLayer(value, memberPath, context));
+                    break;
+                case "active":
+                    context.Try(() => sceneObject.SetActiveSelfRaw((bool)ValueReader.Read(value, typeof(bool), memberPath, context)!));
+                    break;
+                case "position":
+                    context.Try(() => sceneObject.Transform.LocalPosition = (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    break;
+                case "rotation":
+                    context.Try(() => sceneObject.Transform.LocalRotation = (Quaternion)ValueReader.Read(value, typeof(Quaternion), memberPath, context)!);
+                    break;
+                case "scale":
+                    context.Try(() => sceneObject.Transform.LocalScale = value.ValueKind == JsonValueKind.Number
+                        ? new Vector3((float)ValueReader.Read(value, typeof(float), memberPath, context)!)
+                        : (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    break;
+            }
+        }
+    }
+
+    private void BuildComponents(SceneObject sceneObject, JsonElement components, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Array)
+        {
+            context.Error(path, $"expected a list of components, got {ReadError.Describe(components)}");
+            return;
+        }
+
+        var i = 0;
+        foreach (var json in components.EnumerateArray())
+        {
+            var componentPath = ValueReader.Index(path, i++);
+            var component = BuildComponent(sceneObject, json, componentPath);
+            if (component != null)
+            {
+                fieldReads.Add(() => ValueReader.ReadFields(component, json, componentPath, context, ComponentKeys));
+            }
+        }
+    }
+
+    private Component? BuildComponent(SceneObject sceneObject, JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            context.Error(path, $"expected a component {{\"type\": ...}}, got {ReadError.Describe(json)}");
+            return null;
+        }
+
+        if (!json.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            context.Error(path, "a component needs a \"type\"");
+            return null;
+        }
+
+        var typePath = ValueReader.Member(path, "type");
+        if (!context.Library.Types.TryResolve(typeName.GetString()!, out var type, out var problem))
+        {
+            context.Error(typePath, problem);
+            return null;
+        }
+
+        if (!typeof(Component).IsAssignableFrom(type))
+        {
+            context.Error(typePath, $"{type.Name} is a data asset, not a component");
+            return null;
+        }
+
+        Component component;
+        try
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+        }
+        catch (Exception exception) when (exception is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            context.Error(typePath, $"{type.Name} cannot be made by a document: {exception.InnerException?.Message ?? exception.Message}");
+            return null;
+        }
+
+        sceneObject.Attach(component);
+        if (json.TryGetProperty("enabled", out var enabled))
+        {
+            context.Try(() => component.SetEnabledRaw((bool)ValueReader.Read(enabled, typeof(bool), ValueReader.Member(path, "enabled"), context)!));
+        }
+
+        if (json.TryGetProperty("id", out var id))
+        {
+            Declare(id, ValueReader.Member(path, "id"), component);
+        }
+
+        return component;
+    }
+
+    private void Declare(JsonElement id, string path, object target)
+    {
+        if (id.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(id.GetString()))
+        {
+            context.Error(path, $"expected an id string, got {ReadError.Describe(id)}");
+            return;
+        }
+
+        if (!context.Ids.TryAdd(id.GetString()!, target))
+        {
+            context.Error(path, $"the id \"{id.GetString()}\" is used twice in this document");
+        }
+    }
+
+    private void ApplyOverrides(SceneObject placed, JsonElement overrides, string path)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            context.Error(path, $"expected an object of overrides, got {ReadError.Describe(overrides)}");
+            return;
+        }
+
+        foreach (var member in overrides.EnumerateObject())
+        {
+            var memberPath = ValueReader.Member(path, member.Name);
+            if (member.Value.ValueKind != JsonValueKind.Object)
+            {
+                context.Error(memberPath, $"expected an object of fields, got {ReadError.Describe(member.Value)}");
+                continue;
+            }
+
+            // "Type" names a component of the root, "Child/Path:Type" one below it, and "Child/Path"
+            // (or "Child/Path:") the object itself, whose placement keys are then set.
+            var key = member.Name;
+            var separator = key.LastIndexOf(':');
+            string objectPath, typeName;
+            if (separator >= 0)
+            {
+                (objectPath, typeName) = (key[..separator], key[(separator + 1)..]);
+            }
+            else if (context.Library.Types.TryResolve(key, out _, out _))
+            {
+                (objectPath, typeName) = (string.Empty, key);
+            }
+            else
+            {
+                (objectPath, typeName) = (key, string.Empty);
+            }
+
+            var target = objectPath.Length == 0 ? placed : placed.Transform.Find(objectPath)?.SceneObject;
+            if (target == null)
+            {
+                context.Error(memberPath, separator < 0
+                    ? $"\"{key}\" is neither a component type nor an object of the placed template"
+                    : $"the placed template has no object at \"{objectPath}\"");
+                continue;
+            }
+
+            if (typeName.Length == 0)
+            {
+                OverridePlacement(target, member.Value, memberPath);
+                continue;
+            }
+
+            if (!context.Library.Types.TryResolve(typeName, out var type, out var problem))
+            {
+                context.Error(memberPath, problem);
+                continue;
+            }
+
+            var component = target.GetComponent(type);
+            if (component == null)
+            {
+                context.Error(memberPath, $"\"{target.Name}\" of the placed template has no {type.Name} component");
+                continue;
+            }
+
+            ValueReader.ReadFields(component, member.Value, memberPath, context, ComponentKeys);
+            if (member.Value.TryGetProperty("enabled", out var enabled))
+            {
+                context.Try(() => component.SetEnabledRaw((bool)ValueReader.Read(enabled, typeof(bool), ValueReader.Member(memberPath, "enabled"), context)!));
+            }
+        }
+    }
+
+    private void OverridePlacement(SceneObject target, JsonElement json, string path)
+    {
+        foreach (var member in json.EnumerateObject())
+        {
+            if (!PlacementKeys.Contains(member.Name))
+            {
+                context.Error(ValueReader.Member(path, member.Name), $"an object override sets only {string.Join(", ", PlacementKeys)}");
+            }
+        }
+
+        ReadPlacement(target, json, path);
+    }
+}

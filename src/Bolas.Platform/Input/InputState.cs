@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Bolas.Platform.Input;
+
+/// <summary>One finger on the screen: its id, and its position in pixels now and at the previous frame.</summary>
+/// <remarks>Screen pixels run from the top-left corner: x to the right, y downwards.</remarks>
+public readonly record struct Finger(int Id, Vector2 Position, Vector2 PreviousPosition)
+{
+    /// <summary>The movement since the previous frame.</summary>
+    public Vector2 Delta => Position - PreviousPosition;
+}
+
+/// <summary>The keys the game can ask about.</summary>
+public enum Key
+{
+    None,
+    Left,
+    Right,
+    Up,
+    Down,
+    A,
+    D,
+    H,
+    W,
+    S,
+    Space,
+    Enter,
+    Escape,
+    F11,
+}
+
+/// <summary>
+/// What the player is doing this frame: the ordered list of active fingers (the order in which they
+/// touched down) and the keys held. The host refreshes it once per frame, before anything reads it.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Finger> fingers = new(4);
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysDownBefore = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The active fingers, oldest touch first.</summary>
+    public IReadOnlyList<Finger> Fingers => fingers;
+
+    /// <summary>The number of active fingers.</summary>
+    public int FingerCount => fingers.Count;
+
+    /// <summary>The finger at <paramref name="index"/> of <see cref="Fingers"/>.</summary>
+    public Finger GetFinger(int index) => fingers[index];
+
+    /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
+    public bool IsKeyDown(Key key) => keysDown[(int)key];
+
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
+    public bool WasKeyPressed(Key key) => keysDown[(int)key] && !keysDownBefore[(int)key];
+
+    /// <summary>
+    /// Starts a new frame of input: each finger's current position becomes its previous one and the
+    /// key states of the last frame are remembered. Called by the host before it reports this frame.
+    /// </summary>
+    public void BeginFrame()
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            var finger = fingers[i];
+            fingers[i] = finger with { PreviousPosition = finger.Position };
+        }
+
+        Array.Copy(keysDown, keysDownBefore, keysDown.Length);
+    }
+
+    /// <summary>
+    /// Reports finger <paramref name="id"/> at <paramref name="position"/>. A finger that was not down
+    /// is appended with its previous position equal to its position, so it has not moved yet.
+    /// </summary>
+    public void SetFinger(int id, Vector2 position)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id == id)
+            {
+                fingers[i] = fingers[i] with { Position = position };
+                return;
+            }
+        }
+
+        fingers.Add(new Finger(id, position, position));
+    }
+
+    /// <summary>Reports that finger <paramref name="id"/> is no longer down.</summary>
+    public void ReleaseFinger(int id)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id == id)
+            {
+                fingers.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether finger <paramref name="id"/> is down.</summary>
+    public bool IsFingerDown(int id)
+    {
+        foreach (var finger in fingers)
+        {
+            if (finger.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Reports whether <paramref name="key"/> is held.</summary>
+    public void SetKey(Key key, bool down) => keysDown[(int)key] = down;
+
+    /// <summary>Releases every finger and key.</summary>
+    public void Clear()
+    {
+        fingers.Clear();
+        Array.Clear(keysDown);
+    }
+}
+
+/// <summary>A source of input that the frame loop polls once per frame, before anything reads the input.</summary>
+public interface IInputSource
+{
+    /// <summary>Brings <paramref name="state"/> up to date for the new frame (after <see cref="InputState.BeginFrame"/>).</summary>
+    void Poll(InputState state);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Bolas.Platform.Input;
+
+/// <summary>
+/// Input that tests, benchmarks and the built-in player script: fingers put down, moved and lifted,
+/// and keys held, applied at the next frame's poll exactly as a person's would be.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly Dictionary<int, Vector2?> fingers = [];
+    private readonly List<int> order = [];
+    private readonly HashSet<Key> keys = [];
+
+    /// <summary>Puts finger <paramref name="id"/> down at, or moves it to, <paramref name="position"/> (pixels).</summary>
+    public void Touch(int id, Vector2 position)
+    {
+        if (!fingers.ContainsKey(id))
+        {
+            order.Add(id);
+        }
+
+        fingers[id] = position;
+    }
+
+    /// <summary>Puts finger 0 down at, or moves it to, (x, y).</summary>
+    public void Touch(float x, float y) => Touch(0, new Vector2(x, y));
+
+    /// <summary>Lifts finger <paramref name="id"/>.</summary>
+    public void Release(int id = 0)
+    {
+        if (fingers.ContainsKey(id))
+        {
+            fingers[id] = null;
+        }
+    }
+
+    /// <summary>Holds or releases <paramref name="key"/>.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            keys.Add(key);
+        }
+        else
+        {
+            keys.Remove(key);
+        }
+    }
+
+    /// <summary>The current position of finger <paramref name="id"/>, if it is down.</summary>
+    public Vector2? PositionOf(int id) => fingers.TryGetValue(id, out var p) ? p : null;
+
+    /// <inheritdoc />
+    public void Poll(InputState state)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            var id = order[i];
+            var position = fingers[id];
+            if (position is { } p)
+            {
+                state.SetFinger(id, p);
+            }
+            else
+            {
+                state.ReleaseFinger(id);
+                fingers.Remove(id);
+                order.RemoveAt(i);
+                i--;
+            }
+        }
+
+        foreach (var key in AllKeys)
+        {
+            state.SetKey(key, keys.Contains(key));
+        }
+    }
+}

@@ -1,0 +1,266 @@
+using System.Text.Json;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
+
+namespace Bolas.Platform.Resources;
+
+/// <summary>
+/// The packaged resources of one runtime, loaded by path and type. Every document is read once per
+/// runtime: a data asset is then the same instance for every load, and a template is kept as a
+/// template tree from which placements are copied.
+/// </summary>
+/// <remarks>
+/// A document whose root has a "type" member is an asset document; any other is a template
+/// document. A document that is missing gives null; one that is broken gives null after one error
+/// line naming the file and the JSON path (<see cref="LoadChecked{T}"/> throws instead).
+/// </remarks>
+public sealed class ResourceLibrary
+{
+    private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 128 };
+
+    private readonly GameRuntime runtime;
+    private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private LayerSettings? layers;
+
+    internal ResourceLibrary(GameRuntime runtime, IResourceSource source, TypeCatalog types)
+    {
+        this.runtime = runtime;
+        Source = source;
+        Types = types;
+    }
+
+    /// <summary>Where the documents come from.</summary>
+    public IResourceSource Source { get; }
+
+    /// <summary>The component and asset types that documents may name.</summary>
+    public TypeCatalog Types { get; }
+
+    /// <summary>The layer names and collision table ("Settings/Layers", or defaults when there is none).</summary>
+    public LayerSettings Layers
+    {
+        get
+        {
+            if (layers == null)
+            {
+                layers = Source.TryReadDocument(LayerSettings.ResourcePathName, out _, out _) ? TryLoadQuietly<LayerSettings>(LayerSettings.ResourcePathName) : null;
+                layers ??= CreateAsset<LayerSettings>();
+            }
+
+            return layers;
+        }
+    }
+
+    /// <summary>
+    /// The resource at <paramref name="path"/> as a <typeparamref name="T"/>: a data asset, a template's
+    /// root object (<see cref="SceneObject"/>) or a component of that root. Null when there is no such
+    /// document, when it is of another kind, or when it is broken (then an error line is logged once).
+    /// </summary>
+    public T? Load<T>(string path)
+        where T : class
+    {
+        if (!ResourcePath.IsValid(path, out var problem))
+        {
+            runtime.Log.Error($"resources: {problem}");
+            return null;
+        }
+
+        if (!Exists(path))
+        {
+            return null;
+        }
+
+        var entry = GetEntry(path);
+        if (entry.Error != null)
+        {
+            if (reported.Add(path))
+            {
+                runtime.Log.Error(entry.Error.Message);
+            }
+
+            return null;
+        }
+
+        return As<T>(entry.Value!);
+    }
+
+    /// <summary>Like <see cref="Load{T}"/>, but a missing, broken or mismatched document throws <see cref="DocumentException"/>.</summary>
+    public T LoadChecked<T>(string path)
+        where T : class
+    {
+        var value = LoadDocumentChecked(path);
+        return As<T>(value) ?? throw new DocumentException(new DocumentError(path + ".json", "$", $"the document is not a {typeof(T).Name}"));
+    }
+
+    /// <summary>The document at <paramref name="path"/>, asset or template, or a <see cref="DocumentException"/> listing its problems.</summary>
+    public object LoadDocumentChecked(string path)
+    {
+        if (!ResourcePath.IsValid(path, out var problem))
+        {
+            throw new DocumentException(new DocumentError(path, "$", problem));
+        }
+
+        if (!Exists(path))
+        {
+            throw new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{path}\" in {Source.Description}"));
+        }
+
+        var entry = GetEntry(path);
+        return entry.Value ?? throw entry.Error!;
+    }
+
+    /// <summary>Whether a document exists at <paramref name="path"/>.</summary>
+    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || Source.TryReadDocument(path, out _, out _));
+
+    /// <summary>A new asset of type <typeparamref name="T"/> made in code, bound to this runtime and loaded; it is not cached under any path.</summary>
+    public T CreateAsset<T>()
+        where T : DataAsset, new()
+    {
+        var asset = new T();
+        asset.Bind(runtime, string.Empty);
+        asset.OnLoaded();
+        return asset;
+    }
+
+    /// <summary>The full path of a non-document resource file such as a font ("Fonts/DejaVuSans.ttf"), or null.</summary>
+    public string? ResolveFile(string pathWithExtension) =>
+        ResourcePath.IsValid(pathWithExtension, out _) ? Source.ResolveFile(pathWithExtension) : null;
+
+    internal DataAsset LoadReferencedAsset(string path, Type type, string jsonPath)
+    {
+        var value = LoadReferenced(path, jsonPath, "asset");
+        return value is DataAsset asset && type.IsInstanceOfType(asset)
+            ? asset
+            : throw new ReadError(jsonPath, $"\"{path}\" is {KindOf(value)}, not a {type.Name} asset");
+    }
+
+    internal SceneObject LoadReferencedTemplate(string path, string jsonPath)
+    {
+        var value = LoadReferenced(path, jsonPath, "template");
+        return value as SceneObject ?? throw new ReadError(jsonPath, $"\"{path}\" is {KindOf(value)}, not a template");
+    }
+
+    private object LoadReferenced(string path, string jsonPath, string kind)
+    {
+        if (!ResourcePath.IsValid(path, out var problem))
+        {
+            throw new ReadError(jsonPath, problem);
+        }
+
+        if (loading.Contains(path))
+        {
+            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {string.Join(" → ", loading)})");
+        }
+
+        if (!Exists(path))
+        {
+            throw new ReadError(jsonPath, $"there is no {kind} \"{path}\"");
+        }
+
+        var entry = GetEntry(path);
+        if (entry.Error != null)
+        {
+            throw new ReadError(jsonPath, $"the {kind} \"{path}\" is refused ({entry.Error.Errors[0]})");
+        }
+
+        return entry.Value!;
+    }
+
+    private static T? As<T>(object value)
+        where T : class => value switch
+        {
+            T match => match,
+            SceneObject root when typeof(T) == typeof(Transform) => root.Transform as T,
+            SceneObject root => root.GetComponent<T>(),
+            _ => null,
+        };
+
+    private static string KindOf(object value) => value is DataAsset asset ? $"a {asset.GetType().Name} asset" : "a template";
+
+    private T? TryLoadQuietly<T>(string path)
+        where T : class
+    {
+        var entry = GetEntry(path);
+        return entry.Value == null ? null : As<T>(entry.Value);
+    }
+
+    private Entry GetEntry(string path)
+    {
+        if (cache.TryGetValue(path, out var entry))
+        {
+            return entry;
+        }
+
+        loading.Add(path);
+        try
+        {
+            entry = ReadEntry(path);
+        }
+        finally
+        {
+            loading.Remove(path);
+        }
+
+        cache[path] = entry;
+        return entry;
+    }
+
+    private Entry ReadEntry(string path)
+    {
+        string text, file;
+        try
+        {
+            if (!Source.TryReadDocument(path, out text, out file))
+            {
+                return new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", "the document does not exist")));
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", $"the file cannot be read: {exception.Message}")));
+        }
+
+        JsonDocument json;
+        try
+        {
+            json = JsonDocument.Parse(text, ParseOptions);
+        }
+        catch (JsonException exception)
+        {
+            var where = exception.LineNumber is { } line ? $" at line {line + 1}, column {(exception.BytePositionInLine ?? 0) + 1}" : string.Empty;
+            var message = exception.Message;
+            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            return new Entry(null, new DocumentException(new DocumentError(file, "$", $"not valid JSON{where}: {(cut > 0 ? message[..cut] : message)}")));
+        }
+
+        using (json)
+        {
+            var root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return new Entry(null, new DocumentException(new DocumentError(file, "$", $"a document holds one JSON object, not {ReadError.Describe(root)}")));
+            }
+
+            var isAsset = root.TryGetProperty("type", out _);
+            var context = new ReadContext(file, this, allowReferences: !isAsset);
+            try
+            {
+                object value = isAsset ? AssetReader.Read(runtime, context, root, path) : TemplateReader.Read(runtime, context, root);
+                return new Entry(value, null);
+            }
+            catch (DocumentException refused)
+            {
+                return new Entry(null, refused);
+            }
+            catch (Exception unexpected) when (unexpected is not OutOfMemoryException)
+            {
+                // A component or asset whose own code fails while it is made is refused like a bad value.
+                return new Entry(null, new DocumentException(new DocumentError(file, "$", $"the document could not be built: {unexpected.GetType().Name}: {unexpected.Message}")));
+            }
+        }
+    }
+
+    private sealed record Entry(object? Value, DocumentException? Error);
+}

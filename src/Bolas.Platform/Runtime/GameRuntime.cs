@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Input;
+using Bolas.Platform.Logging;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Settings;
+using Bolas.Platform.Timing;
+
+namespace Bolas.Platform.Runtime;
+
+/// <summary>
+/// Everything of one running game: clock, scene, routines, physics, resources, settings, input, log
+/// and random generator. Components reach these through their runtime, never through static state,
+/// so any number of runtimes can run side by side.
+/// </summary>
+/// <remarks>
+/// <para>Each <see cref="RunFrame"/>:</para>
+/// <list type="number">
+/// <item>the clock advances and input is polled;</item>
+/// <item>pending first frames run;</item>
+/// <item>for each whole fixed step in the accumulated game time: every <c>OnPhysicsStep</c>, the
+/// physics step with its contact notices, then routines waiting for a physics step;</item>
+/// <item>every <c>OnFrame</c>, routines, every <c>OnAfterFrame</c>;</item>
+/// <item>the host renders, then end-of-frame routines run;</item>
+/// <item>destroyed objects are torn down, then a requested scene load is made.</item>
+/// </list>
+/// </remarks>
+public sealed partial class GameRuntime : IDisposable
+{
+    private readonly FileLogSink? fileLog;
+    private int lastInstanceId;
+
+    /// <summary>A runtime with the given options and the empty scene; <see cref="Start"/> loads the first scene.</summary>
+    public GameRuntime(RuntimeOptions options)
+    {
+        Options = options;
+        Log = new Log();
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
+        if (options.DataDirectory != null)
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "log.txt"));
+            Log.AddSink(fileLog);
+            Settings = SettingsStore.Open(options.DataDirectory, Log, options.WallClock);
+        }
+        else
+        {
+            Settings = SettingsStore.InMemory(Log);
+        }
+
+        Random = new GameRandom(options.Seed);
+        Time = new Clock();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Resources = new ResourceLibrary(this, options.Resources, new TypeCatalog([typeof(GameRuntime).Assembly, .. options.Assemblies]));
+    }
+
+    /// <summary>How the runtime was set up.</summary>
+    public RuntimeOptions Options { get; }
+
+    /// <summary>The clock.</summary>
+    public Clock Time { get; }
+
+    /// <summary>The scene manager.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The packaged resources.</summary>
+    public ResourceLibrary Resources { get; }
+
+    /// <summary>The persistent settings store.</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; }
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Where input comes from; polled at the start of each frame. Null: no input.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>The only source of random numbers.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The physics world.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The screen size.</summary>
+    public Screen Screen { get; }
+
+    /// <summary>The routines of every component.</summary>
+    public RoutineScheduler Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// Loads scene <paramref name="buildIndex"/> at once, before the first frame.
+    /// </summary>
+    /// <exception cref="DocumentException">The scene document is missing or broken.</exception>
+    public void Start(int buildIndex) => Scenes.LoadNow(buildIndex);
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds; <paramref name="render"/> draws it (window host only).</summary>
+    public void RunFrame(float unscaledSeconds, Action? render = null)
+    {
+        Time.BeginFrame(unscaledSeconds);
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+        Lifecycle.RunPendingFirstFrames();
+        while (Time.TryBeginPhysicsStep())
+        {
+            try
+            {
+                Lifecycle.RunPhysicsStep();
+                Physics.Step(Time.FixedDeltaTime);
+                Routines.RunPhysicsStepPhase();
+            }
+            finally
+            {
+                Time.EndPhysicsStep();
+            }
+        }
+
+        Lifecycle.RunFrame();
+        Routines.RunFramePhase();
+        Lifecycle.RunAfterFrame();
+        render?.Invoke();
+        Routines.RunEndOfFramePhase();
+        Lifecycle.ProcessDestroyed();
+        Scenes.LoadRequested();
+    }
+
+    /// <summary>A new, empty, active object in the scene, under <paramref name="parent"/> or at the top.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var sceneObject = new SceneObject(this, name, inScene: true);
+        Attach(sceneObject, parent);
+        Lifecycle.RefreshActivation(sceneObject);
+        return sceneObject;
+    }
+
+    /// <summary>
+    /// A new template object, outside the scene, under <paramref name="parent"/> (a template object) or
+    /// on its own. Its components receive no lifecycle calls; place copies with <see cref="Instantiate(SceneObject, Transform?)"/>.
+    /// </summary>
+    public SceneObject CreateTemplate(string name, Transform? parent = null)
+    {
+        var template = new SceneObject(this, name, inScene: false);
+        if (parent != null)
+        {
+            if (parent.SceneObject.IsInScene)
+            {
+                throw new InvalidOperationException($"A template object cannot be placed under scene object '{parent.SceneObject.Name}'.");
+            }
+
+            parent.AddChildRaw(template.Transform);
+        }
+
+        return template;
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="original"/> (a template or a live object) placed under
+    /// <paramref name="parent"/> (or at the top of the scene), keeping the original's local placement
+    /// relative to the new parent. Its components are created and enabled before this returns.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null) => Place(original, parent);
+
+    /// <summary>A copy of <paramref name="original"/> placed at a world position and rotation, under <paramref name="parent"/> or at the top.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Place(original, parent, copy => copy.Transform.SetPositionAndRotation(position, rotation));
+
+    /// <summary>A copy of the object of <paramref name="original"/>; returns the copy's component that corresponds to it.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null)
+        where T : Component
+    {
+        T? copy = null;
+        Place(original.SceneObject, parent, null, map => copy = (T)map[original]);
+        return copy!;
+    }
+
+    /// <summary>The first object named <paramref name="name"/> that is active in the scene, depth-first from the top; null when there is none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in Scenes.Current.Roots)
+        {
+            var found = FindActive(root, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in the scene, depth-first from the top.</summary>
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in Scenes.Current.Roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every component of type <typeparamref name="T"/> in the scene to <paramref name="results"/>, depth-first from the top.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var root in Scenes.Current.Roots)
+        {
+            root.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a component's code, or rethrows it when <see cref="RuntimeOptions.RethrowExceptions"/> is set.</summary>
+    public void ReportException(Component component, string where, Exception exception)
+    {
+        var owner = component.IsDestroyed ? "a destroyed object" : $"'{component.SceneObject.Name}'";
+        Log.Error($"{component.GetType().Name} on {owner} failed in {where}: {exception}");
+        if (Options.RethrowExceptions)
+        {
+            ExceptionDispatchInfo.Capture(exception).Throw();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        TearDownScene();
+        Physics.Dispose();
+        fileLog?.Dispose();
+    }
+
+    internal int NextInstanceId() => ++lastInstanceId;
+
+    internal void TearDownScene()
+    {
+        Lifecycle.DestroyScene(Scenes.Current);
+        Routines.StopEverything();
+    }
+
+    internal SceneObject Place(SceneObject original, Transform? parent, Action<SceneObject>? arrange = null, Action<IReadOnlyDictionary<object, object>>? mapped = null)
+    {
+        if (original.IsInScene && original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{original.Name}' is destroyed and cannot be copied.");
+        }
+
+        if (parent != null && !parent.SceneObject.IsInScene)
+        {
+            throw new InvalidOperationException($"A copy cannot be placed under template object '{parent.SceneObject.Name}'.");
+        }
+
+        var copy = ObjectCloner.Clone(this, original, inScene: true, out var map);
+        mapped?.Invoke(map);
+        Attach(copy, parent);
+        arrange?.Invoke(copy);
+        Lifecycle.RefreshActivation(copy);
+        return copy;
+    }
+
+    private void Attach(SceneObject sceneObject, Transform? parent)
+    {
+        if (parent != null)
+        {
+            if (parent.SceneObject.IsDestroyed)
+            {
+                throw new InvalidOperationException($"Cannot place an object under destroyed '{parent.SceneObject.Name}'.");
+            }
+
+            parent.AddChildRaw(sceneObject.Transform);
+        }
+        else
+        {
+            Scenes.Current.AddRoot(sceneObject);
+        }
+    }
+
+    private static SceneObject? FindActive(SceneObject sceneObject, string name)
+    {
+        if (!sceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (sceneObject.Name == name)
+        {
+            return sceneObject;
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            var found = FindActive(child.SceneObject, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,76 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+
+namespace Bolas.Platform.Runtime;
+
+/// <summary>
+/// Loads scenes by build index: the template document "Scenes/N" is placed as the new scene, replacing
+/// the old one whole (single mode). A load asked for during a frame happens at the end of that frame:
+/// every object of the old scene is destroyed, the new scene's objects are created and enabled, then
+/// <see cref="SceneLoaded"/> is raised, before the new scene's first frame. Data assets and the
+/// settings store are untouched.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime runtime;
+    private int? requested;
+
+    internal SceneManager(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Current = new Scene(-1);
+    }
+
+    /// <summary>The running scene.</summary>
+    public Scene Current { get; private set; }
+
+    /// <summary>Whether a load has been asked for and not yet made.</summary>
+    public bool IsLoadPending => requested.HasValue;
+
+    /// <summary>The number of scenes loaded since the runtime started.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has loaded: its objects are created and enabled, their first frames are still to come.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>The resource path of the scene with build index <paramref name="buildIndex"/>.</summary>
+    public static string PathOf(int buildIndex) => $"Scenes/{buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>Asks for scene <paramref name="buildIndex"/> to replace the current one at the end of this frame; a later request in the same frame wins.</summary>
+    public void Load(int buildIndex) => requested = buildIndex;
+
+    /// <summary>
+    /// Replaces the current scene with scene <paramref name="buildIndex"/> at once (the runtime uses
+    /// this at start-up and at the end of a frame). A scene document that is missing or broken leaves
+    /// the current scene in place and throws <see cref="DocumentException"/>.
+    /// </summary>
+    internal void LoadNow(int buildIndex)
+    {
+        var template = runtime.Resources.LoadChecked<SceneObject>(PathOf(buildIndex));
+        runtime.TearDownScene();
+        Current = new Scene(buildIndex);
+        runtime.Place(template, parent: null);
+        LoadCount++;
+        runtime.Time.MarkSceneLoaded();
+        SceneLoaded?.Invoke(Current);
+    }
+
+    /// <summary>Makes the load asked for during this frame, if any; a broken scene is logged and the current one stays.</summary>
+    internal void LoadRequested()
+    {
+        if (requested is not { } buildIndex)
+        {
+            return;
+        }
+
+        requested = null;
+        try
+        {
+            LoadNow(buildIndex);
+        }
+        catch (DocumentException refused)
+        {
+            runtime.Log.Error($"scene {buildIndex} cannot be loaded: {refused.Message}");
+        }
+    }
+}

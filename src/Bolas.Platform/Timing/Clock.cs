@@ -1,0 +1,131 @@
+namespace Bolas.Platform.Timing;
+
+/// <summary>
+/// The runtime's time values. Outside the physics phase they describe the current frame; inside it
+/// (<see cref="InPhysicsStep"/>) <see cref="DeltaTime"/> reads the fixed step and <see cref="GameTime"/>
+/// the time of the step being run, so physics code sees a steady clock.
+/// </summary>
+public sealed class Clock
+{
+    private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private double frameTime;
+    private double realTime;
+    private double sceneLoadTime;
+    private long physicsSteps;
+    private float frameDelta;
+    private float unscaledDelta;
+
+    /// <summary>The scaled time of this frame, or the fixed step inside the physics phase.</summary>
+    public float DeltaTime => InPhysicsStep ? fixedDeltaTime : frameDelta;
+
+    /// <summary>The real time of this frame, unaffected by <see cref="TimeScale"/> (after the clamp).</summary>
+    public float UnscaledDeltaTime => unscaledDelta;
+
+    /// <summary>The physics step length in seconds of game time (0.02 unless changed).</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a positive number of seconds.");
+            }
+
+            fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>The longest frame the clock accepts; longer frames count as this long (1/3 s).</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Scaled seconds since the runtime started; the time of the current step inside the physics phase.</summary>
+    public float GameTime => (float)GameTimeAsDouble;
+
+    /// <summary><see cref="GameTime"/> at full precision.</summary>
+    public double GameTimeAsDouble => InPhysicsStep ? physicsSteps * (double)fixedDeltaTimeAtSteps : frameTime;
+
+    /// <summary>Unscaled seconds since the runtime started (the sum of the frames' real times).</summary>
+    public float RealTime => (float)realTime;
+
+    /// <summary><see cref="RealTime"/> at full precision.</summary>
+    public double RealTimeAsDouble => realTime;
+
+    /// <summary>Scaled seconds since the current scene finished loading.</summary>
+    public float TimeSinceSceneLoad => (float)Math.Max(0.0, GameTimeAsDouble - sceneLoadTime);
+
+    /// <summary>The factor between real and game time: 0 stops game time, 1 is normal speed.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!(value >= 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of 0 or more.");
+            }
+
+            timeScale = value;
+        }
+    }
+
+    /// <summary>The number of frames begun since the runtime started (1 during the first frame).</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The number of physics steps begun since the runtime started.</summary>
+    public long PhysicsStepCount => physicsSteps;
+
+    /// <summary>The frame rate the window host aims for; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Whether the physics phase is running.</summary>
+    public bool InPhysicsStep { get; private set; }
+
+    // Physics time is the number of steps times the step length; a changed step length restarts
+    // the count from the current physics time so that time never jumps.
+    private float fixedDeltaTimeAtSteps = 0.02f;
+    private double accumulator;
+
+    internal void BeginFrame(float unscaledSeconds)
+    {
+        if (!(unscaledSeconds >= 0f) || !float.IsFinite(unscaledSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(unscaledSeconds), unscaledSeconds, "A frame lasts a finite number of seconds, 0 or more.");
+        }
+
+        FrameCount++;
+        unscaledDelta = MathF.Min(unscaledSeconds, MaximumDeltaTime);
+        frameDelta = unscaledDelta * timeScale;
+        frameTime += frameDelta;
+        realTime += unscaledDelta;
+        accumulator += frameDelta;
+    }
+
+    /// <summary>Starts the next physics step if the accumulated game time holds one; false when it does not.</summary>
+    internal bool TryBeginPhysicsStep()
+    {
+        if (fixedDeltaTimeAtSteps != fixedDeltaTime)
+        {
+            // Keep physics time continuous across a change of step length.
+            var physicsTime = physicsSteps * (double)fixedDeltaTimeAtSteps;
+            fixedDeltaTimeAtSteps = fixedDeltaTime;
+            physicsSteps = (long)Math.Round(physicsTime / fixedDeltaTime);
+        }
+
+        // A tiny tolerance keeps steps from slipping a frame through float rounding of the frame times.
+        if (accumulator + 1e-9 < fixedDeltaTime)
+        {
+            return false;
+        }
+
+        accumulator -= fixedDeltaTime;
+        physicsSteps++;
+        InPhysicsStep = true;
+        return true;
+    }
+
+    internal void EndPhysicsStep() => InPhysicsStep = false;
+
+    internal void MarkSceneLoaded() => sceneLoadTime = frameTime;
+}

@@ -1,0 +1,77 @@
+using System.Collections;
+using Bolas.Platform.Objects;
+
+namespace Bolas.Platform.Timing;
+
+/// <summary>
+/// The handle of a running routine: an iterator owned by a component and resumed by the frame loop.
+/// Yield it from another routine to wait for its end; stop it through its owner.
+/// </summary>
+public sealed class Routine
+{
+    // Nested routines run on one stack: a yielded iterator is pushed and stepped at once, and when
+    // it ends the one below resumes in the same phase.
+    private readonly Stack<IEnumerator> stack = new(2);
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+    }
+
+    /// <summary>The component that owns the routine.</summary>
+    public Component Owner { get; }
+
+    /// <summary>Whether the routine has ended or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    internal WaitKind Waiting { get; set; }
+
+    // The frame (or physics step) from which the current wait may end, and its deadline in seconds.
+    internal long ReadyFrom { get; set; }
+
+    internal double Deadline { get; set; }
+
+    internal Routine? WaitingFor { get; set; }
+
+    internal List<Routine>? Waiters { get; set; }
+
+    internal IEnumerator Top => stack.Peek();
+
+    internal int Depth => stack.Count;
+
+    internal void Push(IEnumerator nested) => stack.Push(nested);
+
+    /// <summary>Pops and disposes the finished top iterator; true when an outer one remains.</summary>
+    internal bool PopFinished()
+    {
+        DisposeIterator(stack.Pop());
+        return stack.Count > 0;
+    }
+
+    internal void Finish()
+    {
+        while (stack.Count > 0)
+        {
+            DisposeIterator(stack.Pop());
+        }
+
+        IsDone = true;
+        Waiting = WaitKind.None;
+        WaitingFor = null;
+    }
+
+    // Disposing an iterator runs its finally blocks, so a stopped routine releases what it holds.
+    private static void DisposeIterator(IEnumerator iterator) => (iterator as IDisposable)?.Dispose();
+}
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+    PhysicsStep,
+    OtherRoutine,
+}

@@ -1,0 +1,68 @@
+using System.CommandLine;
+
+namespace GamePlatform;
+
+/// <summary>
+/// The command line: <c>bolas [options]</c> plays (a window unless --headless); <c>bolas validate [DIR]</c>
+/// checks a resource folder.
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>The root command with its options and the validate command.</summary>
+    public static RootCommand Build()
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame time of 1/60 s." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (headless: otherwise the run is played to its end)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder for settings, log and analytics (default: the per-user data folder)." };
+        var scene = new Option<int>("--scene") { Description = "The build index of the scene to start.", DefaultValueFactory = _ => 0 };
+        var level = new Option<int?>("--level") { Description = "The level to play (written to the saved level counter first)." };
+        var resources = new Option<string?>("--resources") { Description = "Play from this resource folder (a level author's copy) instead of the packaged one." };
+        var seed = new Option<ulong?>("--seed") { Description = "The seed of the random generator (a run with the same seed and input repeats exactly)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+
+        var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay })
+        {
+            root.Options.Add(option);
+        }
+
+        root.SetAction(result =>
+        {
+            var frameCount = result.GetValue(frames);
+            if (frameCount is < 0)
+            {
+                Console.Error.WriteLine("bolas: --frames takes a number of 0 or more");
+                return 2;
+            }
+
+            var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
+            if (!Directory.Exists(resourceFolder))
+            {
+                Console.Error.WriteLine($"bolas: the resource folder {Path.GetFullPath(resourceFolder)} does not exist");
+                return 2;
+            }
+
+            var settings = new LaunchSettings
+            {
+                Headless = result.GetValue(headless),
+                Frames = frameCount,
+                DataDirectory = Path.GetFullPath(result.GetValue(dataDir) ?? GameLauncher.DefaultDataDirectory),
+                ResourceDirectory = resourceFolder,
+                Scene = result.GetValue(scene),
+                Level = result.GetValue(level),
+                Seed = result.GetValue(seed) ?? Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed,
+                Screenshot = result.GetValue(screenshot),
+                Autoplay = result.GetResult(autoplay) == null ? null : result.GetValue(autoplay) ?? "on",
+            };
+            return GameLauncher.Play(settings, Console.Out);
+        });
+
+        var directory = new Argument<string?>("DIR") { Description = "The resource folder to check (default: the packaged resources).", Arity = ArgumentArity.ZeroOrOne };
+        var validate = new Command("validate", "Load every scene, level and asset of the resources and report every problem, one line each.");
+        validate.Arguments.Add(directory);
+        validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), Console.Out));
+        root.Subcommands.Add(validate);
+        return root;
+    }
+}

@@ -1,0 +1,64 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Hosting;
+using Bolas.Platform.Logging;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+
+namespace GamePlatform;
+
+/// <summary>Makes the game's runtime and runs it on the host the command line chose.</summary>
+public static class GameLauncher
+{
+    /// <summary>The longest headless run without --frames: twenty minutes of frames at 60 a second.</summary>
+    public const int HeadlessFrameLimit = 20 * 60 * 60;
+
+    /// <summary>The packaged resource folder beside the executable.</summary>
+    public static string PackagedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The per-user data folder used when --data-dir is not given.</summary>
+    public static string DefaultDataDirectory => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Bolas");
+
+    /// <summary>Runtime options for the game's own types and resources.</summary>
+    public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory, ulong seed, IReadOnlyList<ILogSink> sinks, bool rethrow = false) => new()
+    {
+        Resources = resources,
+        DataDirectory = dataDirectory,
+        Seed = seed,
+        Assemblies = [typeof(GameLauncher).Assembly],
+        LogSinks = sinks,
+        RethrowExceptions = rethrow,
+    };
+
+    /// <summary>Plays with the given settings and returns the process exit code.</summary>
+    public static int Play(LaunchSettings settings, TextWriter output)
+    {
+        if (!settings.Headless)
+        {
+            output.WriteLine("bolas: the window host is not part of this build yet; run with --headless");
+            return 2;
+        }
+
+        using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
+        try
+        {
+            runtime.Start(settings.Scene);
+        }
+        catch (DocumentException refused)
+        {
+            output.WriteLine($"bolas: scene {settings.Scene} cannot be loaded: {refused.Message}");
+            return 1;
+        }
+
+        var host = new HeadlessHost(runtime);
+        var frames = 0;
+        var limit = settings.Frames ?? HeadlessFrameLimit;
+        while (frames < limit && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
+        return 0;
+    }
+}

@@ -1,0 +1,32 @@
+namespace GamePlatform;
+
+/// <summary>What the command line asked for when playing.</summary>
+public sealed record LaunchSettings
+{
+    /// <summary>Run without a window, with a fixed frame time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the run ends (headless) or the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The data folder (settings, log, analytics).</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The resource folder to play from.</summary>
+    public required string ResourceDirectory { get; init; }
+
+    /// <summary>The scene to start with.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>The level to play, written to the saved level counter before the scene starts; null keeps the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The seed of the runtime's random generator.</summary>
+    public ulong Seed { get; init; } = Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed;
+
+    /// <summary>Where to save the last drawn frame as PNG when the run ends.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The built-in player's mode, or null when a person plays.</summary>
+    public string? Autoplay { get; init; }
+}

@@ -1,0 +1,44 @@
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+
+namespace GamePlatform;
+
+/// <summary>The validate command: loads every document of a resource folder and reports every problem, one line each.</summary>
+public static class ResourceCommand
+{
+    /// <summary>The checks of the game's own resources beyond what the document reader checks.</summary>
+    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [];
+
+    /// <summary>Validates <paramref name="directory"/> (the packaged resources when null); 1 when anything is wrong, 0 otherwise.</summary>
+    public static int Validate(string? directory, TextWriter output)
+    {
+        var folder = directory ?? GameLauncher.PackagedResources;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                output.WriteLine($"validate: the resource folder {Path.GetFullPath(folder)} does not exist");
+                return 1;
+            }
+
+            var source = new DirectoryResourceSource(folder);
+            using var runtime = new GameRuntime(GameLauncher.Options(source, dataDirectory: null, RuntimeOptions.DefaultSeed, []));
+            var problems = ResourceValidator.Validate(runtime, GameChecks);
+            foreach (var problem in problems)
+            {
+                output.WriteLine(problem.ToString());
+            }
+
+            var count = source.ListDocuments().Count;
+            output.WriteLine(problems.Count == 0
+                ? $"validate: {count} documents in {source.Root}, no problems"
+                : $"validate: {count} documents in {source.Root}, {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")}");
+            return problems.Count == 0 ? 0 : 1;
+        }
+        catch (Exception exception) when (exception is not OutOfMemoryException)
+        {
+            output.WriteLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}");
+            return 1;
+        }
+    }
+}
