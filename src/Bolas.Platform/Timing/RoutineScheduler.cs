@@ -12,6 +12,10 @@ namespace Bolas.Platform.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Frame times are floats: ten frames of 0.1 s add up to a hair under 1 s. A deadline met to
+    // within a microsecond counts as met, so waits end on the frame a person would expect.
+    private const double DeadlineTolerance = 1e-6;
+
     private readonly GameRuntime runtime;
     private readonly List<Routine> routines = [];
     private bool needsCompaction;
@@ -113,8 +117,8 @@ public sealed class RoutineScheduler
     private static bool IsReady(Routine routine, RoutinePhase current, int frame, Clock clock) => routine.Waiting switch
     {
         WaitKind.NextFrame => current == RoutinePhase.Frame && frame >= routine.ReadyFrom,
-        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.GameTimeAsDouble >= routine.Deadline,
-        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.RealTimeAsDouble >= routine.Deadline,
+        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.GameTimeAsDouble + DeadlineTolerance >= routine.Deadline,
+        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.RealTimeAsDouble + DeadlineTolerance >= routine.Deadline,
         WaitKind.EndOfFrame => current == RoutinePhase.EndOfFrame && frame >= routine.ReadyFrom,
         WaitKind.PhysicsStep => current == RoutinePhase.PhysicsStep && clock.PhysicsStepCount >= routine.ReadyFrom,
         _ => false,

@@ -1,0 +1,101 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Tests.Support;
+
+namespace Bolas.Platform.Tests.Documents;
+
+public sealed class DocumentErrorTests
+{
+    public static TheoryData<string, string, string> BrokenDocuments => new()
+    {
+        { """{ "name": "x", """, "$", "not valid JSON at line 1" },
+        { """[1, 2]""", "$", "a document holds one JSON object" },
+        { """{ "name": "x", "components": [ { "type": "Everythin" } ] }""", "$.components[0].type", "unknown type \"Everythin\" (did you mean \"Everything\"?)" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "spead": 1 } ] }""", "$.components[0].spead", "no designer-set field \"spead\" (did you mean \"speed\"?)" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "scratch": 1 } ] }""", "$.components[0].scratch", "no designer-set field \"scratch\"" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "speed": "fast" } ] }""", "$.components[0].speed", "expected a number, got the string \"fast\"" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "count": 1.5 } ] }""", "$.components[0].count", "expected a whole number" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "offset": [1, 2] } ] }""", "$.components[0].offset", "got 2 numbers" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "mood": "Sleepy" } ] }""", "$.components[0].mood", "\"Sleepy\" is not one of Calm, Eager" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "mask": ["Nowhere"] } ] }""", "$.components[0].mask[0]", "there is no layer named \"Nowhere\"" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "curve": "wobbly" } ] }""", "$.components[0].curve", "\"wobbly\" is not a curve preset" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "target": { "ref": "nobody" } } ] }""", "$.components[0].target.ref", "no object or component has the id \"nobody\"" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "tuning": "Data/Nothing" } ] }""", "$.components[0].tuning", "there is no asset \"Data/Nothing\"" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "tuning": "../Secrets" } ] }""", "$.components[0].tuning", "paths stay inside the resource root" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "onPoke": [ { "target": { "ref": "x" }, "method": "Tickle" } ] } ], "id": "x" }""", "$.components[0].onPoke[0].method", "has no public method Tickle" },
+        { """{ "name": "x", "children": [ { "template": "Pieces/Missing" } ] }""", "$.children[0].template", "there is no template \"Pieces/Missing\"" },
+        { """{ "name": "x", "children": [ { "template": "Data/Tuning" } ] }""", "$.children[0].template", "is a Tuning asset, not a template" },
+        { """{ "name": "x", "children": [ { "template": "Test/Doc" } ] }""", "$.children[0].template", "refers back to itself" },
+        { """{ "name": "x", "id": "a", "children": [ { "id": "a" } ] }""", "$.children[0].id", "the id \"a\" is used twice" },
+        { """{ "name": "x", "colour": [1, 0, 0] }""", "$.colour", "an object node has no \"colour\"" },
+        { """{ "type": "Tuning", "strength": true }""", "$.strength", "expected a number, got true" },
+        { """{ "type": "Everything" }""", "$.type", "Everything is a component" },
+        { """{ "type": "LayerSettings", "names": ["A", "A"] }""", "$.names[1]", "the layer name \"A\" is used twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenDocuments))]
+    public void A_broken_document_is_refused_with_its_file_and_json_path(string json, string jsonPath, string message)
+    {
+        using var world = new TestWorld(new MemoryResourceSource().Add("Data/Tuning", """{ "type": "Tuning" }""").Add("Test/Doc", json));
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<object>("Test/Doc"));
+        var error = refused.Errors[0];
+        Assert.Equal("Test/Doc.json", error.File);
+        Assert.Equal(jsonPath, error.JsonPath);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_problem_of_a_document_is_listed_and_a_plain_load_logs_one_line_and_places_nothing()
+    {
+        using var world = new TestWorld(new MemoryResourceSource().Add("Levels/1", """
+            { "name": "level", "components": [ { "type": "Everything", "speed": "x", "count": "y" } ], "children": [ { "nom": 1 } ] }
+            """));
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Levels/1"));
+        Assert.Equal(
+            ["$.children[0].nom", "$.components[0].count", "$.components[0].speed"],
+            refused.Errors.Select(e => e.JsonPath).Order(StringComparer.Ordinal));
+
+        Assert.Null(world.Runtime.Resources.Load<SceneObject>("Levels/1"));
+        Assert.Null(world.Runtime.Resources.Load<SceneObject>("Levels/1"));
+        var errors = world.Runtime.Log.Memory.AtLeast(Bolas.Platform.Logging.LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.StartsWith("Levels/1.json: $.", errors[0].Text, StringComparison.Ordinal);
+        Assert.Empty(world.Runtime.Scenes.Current.Roots);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Levels//1")]
+    [InlineData("Levels/./1")]
+    [InlineData("Levels\\1")]
+    [InlineData("C:/Windows/x")]
+    [InlineData("")]
+    public void A_resource_path_that_could_leave_the_root_is_refused(string path)
+    {
+        using var world = new TestWorld();
+        Assert.Null(world.Runtime.Resources.Load<SceneObject>(path));
+        Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>(path));
+        Assert.False(ResourcePath.IsValid(path, out _));
+    }
+
+    [Fact]
+    public void A_folder_source_never_reads_outside_its_root()
+    {
+        var root = Directory.CreateTempSubdirectory("bolas-resources-");
+        try
+        {
+            File.WriteAllText(Path.Combine(root.Parent!.FullName, root.Name + "-secret.json"), """{ "name": "secret" }""");
+            var source = new DirectoryResourceSource(root.FullName);
+            Assert.False(source.TryReadDocument($"../{root.Name}-secret", out _, out _));
+            Assert.Null(source.ResolveFile("../x.ttf"));
+        }
+        finally
+        {
+            File.Delete(Path.Combine(root.Parent!.FullName, root.Name + "-secret.json"));
+            root.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using GamePlatform;
+
+namespace Bolas.Tests.Platform;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("bolas-cli-");
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    [Fact]
+    public void The_packaged_resources_validate_without_problems()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, ResourceCommand.Validate(null, output));
+        Assert.Contains("no problems", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_copy_with_a_broken_document_fails_validation_naming_the_file_and_json_path()
+    {
+        var copy = CopyPackagedResources();
+        File.WriteAllText(Path.Combine(copy, "Scenes", "0.json"), """{ "name": "x", "children": [ { "name": "y", "position": [0, "up", 0] } ] }""");
+        Directory.CreateDirectory(Path.Combine(copy, "Data"));
+        File.WriteAllText(Path.Combine(copy, "Data", "Broken.json"), "{ \"type\": ");
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("Scenes/0.json: $.children[0].position[1]: expected a number", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("Data/Broken.json: $: not valid JSON", StringComparison.Ordinal));
+        Assert.EndsWith("2 problems", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Validation_of_a_missing_folder_reports_it_instead_of_failing()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(Path.Combine(scratch.FullName, "nothing"), output));
+        Assert.Contains("does not exist", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_number_of_frames_prints_the_result_line()
+    {
+        var output = new StringWriter();
+        var settings = new LaunchSettings
+        {
+            Headless = true,
+            Frames = 120,
+            DataDirectory = Path.Combine(scratch.FullName, "data"),
+            ResourceDirectory = GameLauncher.PackagedResources,
+        };
+        Assert.Equal(0, GameLauncher.Play(settings, output));
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+    }
+
+    private string CopyPackagedResources()
+    {
+        var target = Path.Combine(scratch.FullName, "resources");
+        foreach (var file in Directory.EnumerateFiles(GameLauncher.PackagedResources, "*", SearchOption.AllDirectories))
+        {
+            var destination = Path.Combine(target, Path.GetRelativePath(GameLauncher.PackagedResources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+            File.Copy(file, destination);
+        }
+
+        return target;
+    }
+}
