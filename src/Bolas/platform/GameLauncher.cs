@@ -39,6 +39,12 @@ public static class GameLauncher
         }
 
         using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
+        if (settings.Level is { } level)
+        {
+            // Before the scene loads, so that the level counter reads it when its asset loads.
+            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
+        }
+
         try
         {
             runtime.Start(settings.Scene);

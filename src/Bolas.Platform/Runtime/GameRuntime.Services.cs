@@ -1,0 +1,13 @@
+using Bolas.Platform.Services;
+
+namespace Bolas.Platform.Runtime;
+
+/// <summary>The runtime's feedback and reporting services.</summary>
+public sealed partial class GameRuntime
+{
+    /// <summary>The analytics service (events also go to analytics.jsonl in the data folder).</summary>
+    public Analytics Analytics => field ??= new Analytics(Log, Options.DataDirectory, () => Time.RealTimeAsDouble, Options.WallClock);
+
+    /// <summary>Haptic feedback.</summary>
+    public Haptics Haptics => field ??= new Haptics();
+}

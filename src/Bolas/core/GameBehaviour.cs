@@ -1,0 +1,66 @@
+using System.Collections;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Timing;
+using UI;
+
+namespace Base;
+
+/// <summary>
+/// The base of most of the game's components: a debug flag gated by the game manager's own, the
+/// singleton managers, and three small deferred jobs. Subclasses that override the first-frame
+/// step call <c>base.OnFirstFrame()</c> first.
+/// </summary>
+public abstract class GameBehaviour : Component
+{
+    [Designer]
+    private bool isDebug;
+
+    /// <summary>Whether this component prints diagnostics: its own wish and the manager's global switch, settled on its first frame.</summary>
+    public bool IsDebug { get; private set; }
+
+    // Instance accessors of the managers, so that any component of the game reads them alike.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    protected UiManager? uiManager => UiManager.Instance;
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    protected GameManager? gameManager => GameManager.Instance;
+
+    /// <summary>Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.</summary>
+    public void WaitFrames(Action? job, int frames) => StartRoutine(AfterFrameEnds(job, frames));
+
+    /// <summary>Runs <paramref name="job"/> after <paramref name="seconds"/> of scaled game time; every call schedules its own job.</summary>
+    public void WaitSeconds(Action? job, float seconds) => StartRoutine(AfterSeconds(job, seconds));
+
+    /// <summary>Runs <paramref name="job"/> at once, inside a routine that then waits one frame and ends.</summary>
+    public void RunRoutine(Action? job) => StartRoutine(AtOnce(job));
+
+    /// <summary>The base first-frame step: settles <see cref="IsDebug"/>.</summary>
+    protected override void OnFirstFrame()
+    {
+        var manager = GameManager.Instance;
+        IsDebug = manager != null && !manager.IsDestroyed && ((GameBehaviour)manager).isDebug && isDebug;
+    }
+
+    private static IEnumerator AfterFrameEnds(Action? job, int frames)
+    {
+        for (var counter = 0; counter < frames; counter++)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        job?.Invoke();
+    }
+
+    private static IEnumerator AfterSeconds(Action? job, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        job?.Invoke();
+    }
+
+    private static IEnumerator AtOnce(Action? job)
+    {
+        job?.Invoke();
+        yield return null;
+    }
+}

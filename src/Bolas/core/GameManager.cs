@@ -1,0 +1,122 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using UI;
+
+namespace Base;
+
+/// <summary>
+/// The one component that knows whether a run is on and how it ended. It switches the panel sets,
+/// raises the saved level on success, reports progression and reloads the scene.
+/// </summary>
+/// <remarks>
+/// Run states: Ready (just loaded) → Running (<see cref="StartGame"/>) → Won (<see cref="Success"/>)
+/// or Failed (<see cref="Fail"/>). Only the first end of a run counts. Created before ordinary
+/// components so that they find it at their own creation.
+/// </remarks>
+[CreationOrder(-50)]
+public sealed class GameManager : GameBehaviour
+{
+    /// <summary>The scene object that carries the analytics reporter.</summary>
+    public const string AnalyticsRootName = "AnalyticsRoot";
+
+    /// <summary>Shared easing of stacked balls moving up.</summary>
+    public AnimationCurve curveUp = AnimationCurve.EaseInOut();
+
+    /// <summary>Shared duration of a stacked ball's move up, in seconds.</summary>
+    public float stackTime = 0.2f;
+
+    /// <summary>The saved level counter, raised on success.</summary>
+    public Level? Level;
+
+    /// <summary>The status event; subscribers add themselves.</summary>
+    public OnGameStatusChange? OnGameStatusChange;
+
+    [Designer]
+    private SceneObject? confetti;
+
+    private AnalyticsManager? analyticsManager;
+    private bool isGameStarted;
+
+    /// <summary>The registered manager.</summary>
+    public static GameManager? Instance { get; private set; }
+
+    /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>
+    public bool IsWin { get; set; }
+
+    /// <summary>Whether a run is on. Writing it stores the value and raises the status event with it, nothing else.</summary>
+    public bool IsGameStarted
+    {
+        get => isGameStarted;
+        set
+        {
+            isGameStarted = value;
+            OnGameStatusChange?.Invoke(value);
+        }
+    }
+
+    /// <summary>Starts a run, in any state.</summary>
+    public void StartGame()
+    {
+        isGameStarted = true;
+        OnGameStatusChange?.Invoke(true);
+        UiManager.Instance?.EnableMain();
+        analyticsManager?.TrackLevelStart();
+    }
+
+    /// <summary>Ends the running run as won; does nothing when no run is on.</summary>
+    public void Success()
+    {
+        if (!isGameStarted)
+        {
+            return;
+        }
+
+        IsWin = true;
+        isGameStarted = false;
+        OnGameStatusChange?.Invoke(false);
+        UiManager.Instance?.EnableSuccess();
+        Level?.LevelUp();
+        confetti?.SetActive(true);
+
+        // After the level-up, so that the completion report carries the raised level.
+        analyticsManager?.TrackLevelCompleted();
+    }
+
+    /// <summary>Ends the running run as failed; does nothing when no run is on.</summary>
+    public void Fail()
+    {
+        if (!isGameStarted)
+        {
+            return;
+        }
+
+        IsWin = false;
+        isGameStarted = false;
+        OnGameStatusChange?.Invoke(false);
+        UiManager.Instance?.EnableFail();
+        analyticsManager?.TrackLevelFail();
+    }
+
+    /// <summary>Loads scene 0 again (the continue control).</summary>
+    public void Continue() => Scenes.Load(0);
+
+    /// <summary>Loads scene 0 again (the retry control).</summary>
+    public void ReloadScene() => Scenes.Load(0);
+
+    protected override void OnCreate()
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            Instance = this;
+        }
+
+        analyticsManager = Runtime.Find(AnalyticsRootName)?.GetComponent<AnalyticsManager>();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        UiManager.Instance?.EnableStart();
+    }
+}

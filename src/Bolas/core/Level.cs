@@ -1,0 +1,83 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+
+namespace Base;
+
+/// <summary>
+/// The saved level counter, counted from 0 and kept in the settings store under <c>levelName</c>.
+/// Read (and written back, so the key exists) when the asset loads; survives scene loads.
+/// </summary>
+public sealed class Level : DataAsset, IOnValueChangeHandler<int>
+{
+    [Designer]
+    private string levelName = "level";
+
+    [Designer]
+    private bool LevelUpAllowed;
+
+    [Designer]
+    private bool StartOverAtEnd;
+
+    [Designer]
+    private int maxLevel;
+
+    [Designer]
+    private bool cap;
+
+    private int value;
+
+    public OnValueChangeHandler<int>? OnValueChange { get; set; }
+
+    /// <summary>The number of levels when the cap is on.</summary>
+    public int MaxLevel => maxLevel;
+
+    /// <summary>The level number; writing stores it and saves it, without announcing.</summary>
+    public int Value
+    {
+        get => value;
+        set
+        {
+            this.value = value;
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Advances the counter when level-up is allowed: by one, or (with the cap on, at the cap) back to
+    /// 0 with <c>StartOverAtEnd</c> or not at all. Subscribers hear the number in every case.
+    /// </summary>
+    public void LevelUp()
+    {
+        if (!LevelUpAllowed)
+        {
+            return;
+        }
+
+        var next = value + 1;
+        if (next < maxLevel || !cap)
+        {
+            value = next;
+            Save();
+        }
+        else if (StartOverAtEnd)
+        {
+            value = 0;
+            Save();
+        }
+
+        OnValueChange?.Invoke(value);
+    }
+
+    /// <summary>Writes the number under <c>levelName</c>.</summary>
+    public void Save() => Runtime.Settings.SetInt(levelName, value);
+
+    protected override void OnLoaded()
+    {
+        value = Runtime.Settings.GetInt(levelName, 0);
+        Save();
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene) => OnValueChange = null;
+}

@@ -1,0 +1,57 @@
+using Bolas.Platform.Objects;
+
+namespace UI;
+
+/// <summary>
+/// Shows one named set of panels and hides every other panel the provider gathered. Names match
+/// exactly (ordinal, case-sensitive, no trimming); a panel already in the wanted state is left alone.
+/// </summary>
+[CreationOrder(-50)]
+public sealed class UiManager : Component
+{
+    /// <summary>Where the panels come from.</summary>
+    public UiPanelProvider? panelProvider;
+
+    /// <summary>The registered manager.</summary>
+    public static UiManager? Instance { get; private set; }
+
+    /// <summary>Shows every panel whose name is one of <paramref name="names"/> and hides the others; each panel gets exactly one call.</summary>
+    public void EnablePanel(IReadOnlyList<string> names)
+    {
+        if (panelProvider == null)
+        {
+            return;
+        }
+
+        foreach (var panel in panelProvider.Panels)
+        {
+            var name = panel.SceneObject.Name;
+            var shown = false;
+            for (var i = 0; i < names.Count && !shown; i++)
+            {
+                shown = string.Equals(name, names[i], StringComparison.Ordinal);
+            }
+
+            panel.SetActive(shown);
+        }
+    }
+
+    public void EnableStart() => EnablePanel(["start"]);
+
+    public void EnableMain() => EnablePanel(["main"]);
+
+    public void EnableSuccess() => EnablePanel(["success", "FillUiComponent"]);
+
+    public void EnableFail() => EnablePanel(["fail", "totalDollars", "any other panel u want"]);
+
+    /// <summary>Shows the final success set; <paramref name="showTotal"/> changes nothing.</summary>
+    public void EnableSuccessFinal(bool showTotal) => EnablePanel(["successFinal"]);
+
+    protected override void OnCreate()
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            Instance = this;
+        }
+    }
+}

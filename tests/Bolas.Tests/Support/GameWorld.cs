@@ -1,0 +1,46 @@
+using Bolas.Platform.Hosting;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+using GamePlatform;
+
+namespace Bolas.Tests.Support;
+
+/// <summary>
+/// A game runtime on the headless host over in-memory documents (or the packaged resources), with
+/// the game's and the tests' own types; component exceptions fail the test.
+/// </summary>
+public sealed class GameWorld : IDisposable
+{
+    public GameWorld(IResourceSource resources, string? dataDirectory = null, float frameSeconds = 1f / 60f)
+    {
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            Resources = resources,
+            DataDirectory = dataDirectory,
+            Assemblies = [typeof(GameLauncher).Assembly, typeof(GameWorld).Assembly],
+            RethrowExceptions = true,
+        });
+        Host = new HeadlessHost(Runtime, frameSeconds);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>A world over the given documents plus the packaged data assets.</summary>
+    public static GameWorld Over(MemoryResourceSource documents, string? dataDirectory = null, float frameSeconds = 1f / 60f)
+    {
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(GameLauncher.PackagedResources, "Data"), "*.json"))
+        {
+            var path = "Data/" + Path.GetFileNameWithoutExtension(file);
+            if (documents.ListDocuments().Contains(path) == false)
+            {
+                documents.Add(path, File.ReadAllText(file));
+            }
+        }
+
+        return new GameWorld(documents, dataDirectory, frameSeconds);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
