@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Timing;
@@ -19,11 +20,13 @@ public abstract class GameBehaviour : Component
     /// <summary>Whether this component prints diagnostics: its own wish and the manager's global switch, settled on its first frame.</summary>
     public bool IsDebug { get; private set; }
 
-    // Instance accessors of the managers, so that any component of the game reads them alike.
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    // Instance accessors of the managers, named as the game's design names them.
+    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
     protected UiManager? uiManager => UiManager.Instance;
 
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
     protected GameManager? gameManager => GameManager.Instance;
 
     /// <summary>Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.</summary>
