@@ -33,6 +33,9 @@ public static class SerializedFields
         return null;
     }
 
+    /// <summary>Whether a document can write a field of type <paramref name="fieldType"/>.</summary>
+    public static bool CanBeWritten(Type fieldType) => ValueReader.IsSupported(fieldType);
+
     private static List<FieldInfo> Collect(Type type)
     {
         var chain = new List<Type>();
