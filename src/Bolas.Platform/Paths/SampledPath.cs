@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Bolas.Platform.Mathematics;
 
@@ -32,12 +31,8 @@ public sealed class SampledPath
     /// <summary>The most samples one path may hold; a smaller spacing over a longer path is refused.</summary>
     public const int MaxSamples = 1_000_000;
 
-    // Each segment is walked in steps this many times finer than the spacing to measure arc length;
-    // the chord error of such steps is far below what any reader of the path can see.
-    private const int MeasureStepsPerSpacing = 8;
-    private const int MinMeasureStepsPerSegment = 16;
+    // Below this a blend of two unit vectors has cancelled out.
     private const float ZeroLength = 1e-6f;
-    private const double SpacingTolerance = 1e-3;
 
     private readonly Vector3[] points;
     private readonly Vector3[] directions;
@@ -55,28 +50,23 @@ public sealed class SampledPath
         }
 
         IsClosed = bezier.IsClosed;
+        ArcLengthSampler.Sample(bezier, spacing, out points, out directions, out var length, out var step);
+        Length = length;
+        Spacing = step;
+        normals = new Vector3[points.Length];
+        distances = new float[points.Length];
+        for (var i = 1; i < distances.Length; i++)
+        {
+            distances[i] = i == distances.Length - 1 ? length : i * step;
+        }
 
-        // The anchors' straight distances are a lower bound on the length: checking them first refuses
-        // an impossible spacing before any work is spent measuring the curve.
-        EnsureWithinLimit(ChordLength(bezier), spacing);
-        var measureSteps = MeasureSteps(bezier, spacing);
-        var length = MeasureLength(bezier, measureSteps);
-        var count = EnsureWithinLimit(length, spacing);
-        Length = count > 1 ? length : 0f;
-        Spacing = count > 1 ? length / (count - 1) : 0f;
-        points = new Vector3[count];
-        directions = new Vector3[count];
-        normals = new Vector3[count];
-        distances = new float[count];
-        PlaceSamples(bezier, measureSteps);
-        FillDegenerateDirections();
         FillNormals();
-        if (IsClosed && count > 1)
+        if (IsClosed && points.Length > 1)
         {
             // The last sample is the first one again; copying it makes the join exact, not just close.
-            points[count - 1] = points[0];
-            directions[count - 1] = directions[0];
-            normals[count - 1] = normals[0];
+            points[^1] = points[0];
+            directions[^1] = directions[0];
+            normals[^1] = normals[0];
         }
     }
 
@@ -199,133 +189,6 @@ public sealed class SampledPath
         return length > ZeroLength ? mixed / length : units[index];
     }
 
-    private static int EnsureWithinLimit(float length, float spacing)
-    {
-        // A length that measures a hair over a whole number of spacings (10.00001 for 20 steps of 0.5)
-        // is rounding noise, not a reason for one more sample.
-        var intervals = length > ZeroLength ? Math.Max(1d, Math.Ceiling((length / spacing) - SpacingTolerance)) : 0d;
-        if (!(intervals + 1 <= MaxSamples))
-        {
-            throw new ArgumentOutOfRangeException(nameof(spacing), spacing, $"A path {length:0.###} long sampled every {spacing} would need {intervals + 1:0} samples; at most {MaxSamples} are allowed.");
-        }
-
-        return (int)intervals + 1;
-    }
-
-    private static float ChordLength(BezierSpline bezier)
-    {
-        var length = 0d;
-        for (var s = 0; s < bezier.SegmentCount; s++)
-        {
-            bezier.GetSegment(s, out var start, out _, out _, out var end);
-            length += Vector3.Distance(start, end);
-        }
-
-        return (float)length;
-    }
-
-    private static int[] MeasureSteps(BezierSpline bezier, float spacing)
-    {
-        var steps = new int[bezier.SegmentCount];
-        for (var s = 0; s < steps.Length; s++)
-        {
-            bezier.GetSegment(s, out var p0, out var p1, out var p2, out var p3);
-
-            // The control polygon is never shorter than the curve, so the steps are never too coarse; with
-            // handles a third of the way to each neighbour it is at most 7/3 of the chord, which the
-            // sample limit already bounds.
-            var hull = Vector3.Distance(p0, p1) + Vector3.Distance(p1, p2) + Vector3.Distance(p2, p3);
-            steps[s] = Math.Max(MinMeasureStepsPerSegment, (int)Math.Ceiling(hull / spacing * MeasureStepsPerSpacing));
-        }
-
-        return steps;
-    }
-
-    private static float MeasureLength(BezierSpline bezier, int[] measureSteps)
-    {
-        var length = 0d;
-        for (var s = 0; s < measureSteps.Length; s++)
-        {
-            var previous = bezier.GetPoint(s, 0f);
-            for (var k = 1; k <= measureSteps[s]; k++)
-            {
-                var next = bezier.GetPoint(s, (float)k / measureSteps[s]);
-                length += Vector3.Distance(previous, next);
-                previous = next;
-            }
-        }
-
-        return (float)length;
-    }
-
-    private void PlaceSamples(BezierSpline bezier, int[] measureSteps)
-    {
-        var count = points.Length;
-        if (count == 1)
-        {
-            points[0] = bezier.Points[0];
-            return;
-        }
-
-        // Walk the same fine steps that measured the length, placing a sample wherever the walked
-        // distance passes the next multiple of the spacing, at the parameter in between.
-        points[0] = bezier.GetPoint(0, 0f);
-        directions[0] = Direction(bezier.GetDerivative(0, 0f));
-        var walked = 0d;
-        var nextSample = 1;
-        for (var s = 0; s < measureSteps.Length && nextSample < count - 1; s++)
-        {
-            var previous = bezier.GetPoint(s, 0f);
-            for (var k = 1; k <= measureSteps[s] && nextSample < count - 1; k++)
-            {
-                var t = (float)k / measureSteps[s];
-                var next = bezier.GetPoint(s, t);
-                var step = Vector3.Distance(previous, next);
-                while (nextSample < count - 1 && walked + step >= (double)nextSample * Spacing)
-                {
-                    var within = step > 0f ? (float)(((nextSample * (double)Spacing) - walked) / step) : 1f;
-                    var sampleT = (k - 1 + within) / measureSteps[s];
-                    SetSample(nextSample, bezier.GetPoint(s, sampleT), bezier.GetDerivative(s, sampleT));
-                    nextSample++;
-                }
-
-                walked += step;
-                previous = next;
-            }
-        }
-
-        Debug.Assert(nextSample == count - 1, "the walk places every sample between the ends");
-        var lastSegment = bezier.SegmentCount - 1;
-        SetSample(count - 1, bezier.GetPoint(lastSegment, 1f), bezier.GetDerivative(lastSegment, 1f));
-        for (var i = 1; i < count; i++)
-        {
-            distances[i] = i == count - 1 ? Length : i * Spacing;
-        }
-    }
-
-    private void SetSample(int index, Vector3 point, Vector3 derivative)
-    {
-        points[index] = point;
-        directions[index] = Direction(derivative);
-    }
-
-    // Where a handle sits on its anchor the curve's derivative vanishes; the neighbouring samples still
-    // show which way the curve runs.
-    private void FillDegenerateDirections()
-    {
-        var count = points.Length;
-        for (var i = 0; i < count; i++)
-        {
-            if (directions[i] != Vector3.Zero)
-            {
-                continue;
-            }
-
-            var chord = Direction(points[Math.Min(i + 1, count - 1)] - points[Math.Max(i - 1, 0)]);
-            directions[i] = chord != Vector3.Zero ? chord : i > 0 ? directions[i - 1] : Rotations.WorldForward;
-        }
-    }
-
     private void FillNormals()
     {
         // A vertical start takes the first normal further on, so the frame does not turn once it levels out.
@@ -367,9 +230,4 @@ public sealed class SampledPath
         return false;
     }
 
-    private static Vector3 Direction(Vector3 v)
-    {
-        var length = v.Length();
-        return length > ZeroLength ? v / length : Vector3.Zero;
-    }
 }
