@@ -1,0 +1,7 @@
+namespace Common;
+
+/// <summary>An object placed along the track that can re-centre itself on it.</summary>
+public interface ICenterToSpline
+{
+    void Center();
+}
