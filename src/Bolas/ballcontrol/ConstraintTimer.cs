@@ -1,0 +1,45 @@
+using Base;
+using Bolas.Platform.Runtime;
+
+namespace BallControl;
+
+/// <summary>
+/// A per-frame timer holding an on/off state: <see cref="Begin"/> sets it running with an end time,
+/// and from that end time on it calls its time-out once per frame until stopped. Without a time-out
+/// the end time changes nothing.
+/// </summary>
+public sealed class ConstraintTimer : UpdateDelegate
+{
+    private readonly GameRuntime runtime;
+    private float endTime;
+
+    /// <summary>A timer of <paramref name="duration"/> seconds of game time, optionally calling <paramref name="timeOut"/>.</summary>
+    public ConstraintTimer(GameRuntime runtime, float duration, Action? timeOut = null)
+    {
+        this.runtime = runtime;
+        Duration = duration;
+        TimeOut = timeOut;
+    }
+
+    public float Duration { get; }
+
+    public Action? TimeOut { get; }
+
+    public bool IsRunning { get; set; }
+
+    public void Begin()
+    {
+        IsRunning = true;
+        endTime = runtime.Time.GameTime + Duration;
+    }
+
+    public void Stop() => IsRunning = false;
+
+    protected override void Tick()
+    {
+        if (IsRunning && runtime.Time.GameTime >= endTime)
+        {
+            TimeOut?.Invoke();
+        }
+    }
+}
