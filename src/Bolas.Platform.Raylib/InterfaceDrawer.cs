@@ -140,7 +140,7 @@ internal sealed class InterfaceDrawer
         }
     }
 
-    private unsafe void DrawRadial(PixelRect rect, UiImage image, Raylib_cs.Color color)
+    private void DrawRadial(PixelRect rect, UiImage image, Raylib_cs.Color color)
     {
         var count = ImageFill.Radial(rect, image.FillAmount, image.CounterClockwise, fan);
         for (var i = 1; i + 1 < count; i++)
