@@ -7,6 +7,7 @@ public static class Program
     {
         ["frameloop"] = FrameLoopBenchmark.Run,
         ["spline"] = SplineBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -48,6 +48,13 @@ public sealed class InputState
     /// <summary>The finger at <paramref name="index"/> of <see cref="Fingers"/>.</summary>
     public Finger GetFinger(int index) => fingers[index];
 
+    /// <summary>
+    /// Where the pointer (the mouse on a desktop) is this frame, in pixels, whether or not a button
+    /// is held; null when the platform has no pointer or it is outside the window. The interface
+    /// uses it for hover looks; fingers stay the input that plays the game.
+    /// </summary>
+    public Vector2? PointerPosition { get; private set; }
+
     /// <summary>Whether <paramref name="key"/> is held this frame.</summary>
     public bool IsKeyDown(Key key) => keysDown[(int)key];
 
@@ -114,6 +121,9 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>Reports where the pointer is (null: no pointer).</summary>
+    public void SetPointer(Vector2? position) => PointerPosition = position;
+
     /// <summary>Reports whether <paramref name="key"/> is held.</summary>
     public void SetKey(Key key, bool down) => keysDown[(int)key] = down;
 
@@ -122,6 +132,7 @@ public sealed class InputState
     {
         fingers.Clear();
         Array.Clear(keysDown);
+        PointerPosition = null;
     }
 }
 

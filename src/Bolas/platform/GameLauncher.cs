@@ -1,6 +1,7 @@
 using Bolas.Platform.Documents;
 using Bolas.Platform.Hosting;
 using Bolas.Platform.Logging;
+using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 
@@ -32,10 +33,10 @@ public static class GameLauncher
     /// <summary>Plays with the given settings and returns the process exit code.</summary>
     public static int Play(LaunchSettings settings, TextWriter output)
     {
-        if (!settings.Headless)
+        if (!settings.Headless && !WindowHost.CanOpenWindow(out var problem))
         {
-            output.WriteLine("bolas: the window host is not part of this build yet; run with --headless");
-            return 2;
+            output.WriteLine($"bolas: cannot open a window: {problem}; run with --headless, or start it from a desktop session or under Xvfb");
+            return WindowHost.NoDisplayExitCode;
         }
 
         using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
@@ -53,6 +54,14 @@ public static class GameLauncher
         {
             output.WriteLine($"bolas: scene {settings.Scene} cannot be loaded: {refused.Message}");
             return 1;
+        }
+
+        if (!settings.Headless)
+        {
+            var window = new WindowHost(runtime);
+            var code = window.Run(settings.Frames, settings.Screenshot, output);
+            output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
+            return code;
         }
 
         var host = new HeadlessHost(runtime);

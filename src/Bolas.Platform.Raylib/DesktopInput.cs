@@ -1,0 +1,134 @@
+using System.Numerics;
+using Bolas.Platform.Input;
+using Bolas.Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Bolas.Platform.Raylib;
+
+/// <summary>
+/// The window's input as the runtime reads it. The left mouse button is finger 0; touch points,
+/// where the platform reports them, are fingers of their own; held Left/Right arrows or A/D slide
+/// a virtual finger sideways, so the game can be played from the keyboard. Also reports the pointer,
+/// the keys the game asks about, and the window's size.
+/// </summary>
+public sealed class DesktopInput : IInputSource
+{
+    /// <summary>The id of the finger the keyboard slides.</summary>
+    public const int KeyboardFingerId = 100;
+
+    /// <summary>Touch point ids are reported offset by this, so they never meet the mouse's or the keyboard's.</summary>
+    public const int TouchIdBase = 1000;
+
+    private static readonly (Key Key, KeyboardKey Library)[] KeyMap =
+    [
+        (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11),
+    ];
+
+    private readonly GameRuntime runtime;
+    private readonly List<int> touches = new(10);
+    private readonly List<int> touchesNow = new(10);
+    private bool keyboardFingerDown;
+    private Vector2 keyboardFinger;
+
+    /// <summary>Input for <paramref name="runtime"/>'s window.</summary>
+    public DesktopInput(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+    }
+
+    /// <summary>How fast the keyboard's finger slides, in screen widths a second.</summary>
+    public float KeyboardFingerSpeed { get; set; } = 1f;
+
+    /// <inheritdoc />
+    public void Poll(InputState state)
+    {
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        if (width > 0 && height > 0 && (width != runtime.Screen.Width || height != runtime.Screen.Height))
+        {
+            runtime.Screen.Resize(width, height);
+        }
+
+        var mouse = GetMousePosition();
+        state.SetPointer(IsCursorOnScreen() ? mouse : null);
+        PollPointerFingers(state, mouse);
+        foreach (var (key, library) in KeyMap)
+        {
+            state.SetKey(key, IsKeyDown(library));
+        }
+
+        PollKeyboardFinger(state, width, height);
+    }
+
+    private void PollPointerFingers(InputState state, Vector2 mouse)
+    {
+        var mouseDown = IsMouseButtonDown(MouseButton.Left);
+        var touchCount = GetTouchPointCount();
+
+        // On desktops the library also reports the held mouse as a touch point; only touch points
+        // without the mouse are real touches.
+        touchesNow.Clear();
+        if (touchCount > 0 && !mouseDown)
+        {
+            for (var i = 0; i < touchCount; i++)
+            {
+                var id = TouchIdBase + GetTouchPointId(i);
+                touchesNow.Add(id);
+                state.SetFinger(id, GetTouchPosition(i));
+            }
+        }
+
+        foreach (var id in touches)
+        {
+            if (!touchesNow.Contains(id))
+            {
+                state.ReleaseFinger(id);
+            }
+        }
+
+        touches.Clear();
+        touches.AddRange(touchesNow);
+
+        if (mouseDown)
+        {
+            state.SetFinger(0, mouse);
+        }
+        else
+        {
+            state.ReleaseFinger(0);
+        }
+    }
+
+    private void PollKeyboardFinger(InputState state, int width, int height)
+    {
+        var direction = (state.IsKeyDown(Key.Right) || state.IsKeyDown(Key.D) ? 1f : 0f) - (state.IsKeyDown(Key.Left) || state.IsKeyDown(Key.A) ? 1f : 0f);
+        var held = state.IsKeyDown(Key.Right) || state.IsKeyDown(Key.D) || state.IsKeyDown(Key.Left) || state.IsKeyDown(Key.A);
+        if (!held)
+        {
+            if (keyboardFingerDown)
+            {
+                state.ReleaseFinger(KeyboardFingerId);
+                keyboardFingerDown = false;
+            }
+
+            return;
+        }
+
+        if (!keyboardFingerDown)
+        {
+            // It touches down low in the middle, where a thumb would; only its movement matters, so it
+            // may slide past the window's edges.
+            keyboardFinger = new Vector2(width * 0.5f, height * 0.8f);
+            keyboardFingerDown = true;
+        }
+        else
+        {
+            keyboardFinger.X += direction * KeyboardFingerSpeed * width * runtime.Time.UnscaledDeltaTime;
+        }
+
+        state.SetFinger(KeyboardFingerId, keyboardFinger);
+    }
+}

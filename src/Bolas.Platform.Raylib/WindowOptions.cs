@@ -1,0 +1,20 @@
+namespace Bolas.Platform.Raylib;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed record WindowOptions
+{
+    /// <summary>The drawing area's width in pixels at start.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>The drawing area's height in pixels at start.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Bolas";
+
+    /// <summary>Whether the window stays hidden (benchmarks); a hidden window still draws and saves frames.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool VerticalSync { get; init; } = true;
+}

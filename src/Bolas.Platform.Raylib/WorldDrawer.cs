@@ -1,0 +1,188 @@
+using System.Numerics;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using PlatformCamera = Bolas.Platform.Rendering.Camera;
+using PlatformMaterial = Bolas.Platform.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Bolas.Platform.Raylib;
+
+/// <summary>
+/// Draws the 3D part of a frame: every enabled mesh renderer with the lit shader (opaque ones
+/// first, then see-through ones), then the particles as soft spots facing the camera.
+/// </summary>
+/// <remarks>
+/// The world is left-handed (x right, y up, z forward) and OpenGL's is right-handed, so the
+/// projection mirrors x: what lies to a camera's right appears on the right. Mirroring flips the
+/// winding of every triangle on screen, so front faces are culled instead of back faces while the
+/// world is drawn. Positions, normals, the light and the eye all stay in game coordinates.
+/// </remarks>
+internal sealed class WorldDrawer : IDisposable
+{
+    private static readonly Vector3 DefaultTowardsLight = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+
+    private readonly LitShader shader = new();
+    private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures;
+    private readonly List<MeshRenderer> seeThrough = [];
+    private RlMaterial material;
+
+    public WorldDrawer(GpuTextures textures)
+    {
+        this.textures = textures;
+        material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    /// <summary>Draws the world as <paramref name="camera"/> sees it.</summary>
+    public void Draw(RenderScene scene, PlatformCamera camera)
+    {
+        var eye = camera.Transform.Position;
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + camera.Transform.Forward,
+            Up = camera.Transform.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+
+        BeginMode3D(view);
+        SetProjection(camera);
+        Rlgl.SetCullFace(0);
+        SetFrameUniforms(scene, eye);
+
+        seeThrough.Clear();
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if ((renderer.DrawnMaterial?.Color.A ?? 1f) < 1f)
+            {
+                seeThrough.Add(renderer);
+            }
+            else
+            {
+                DrawRenderer(renderer);
+            }
+        }
+
+        for (var i = 0; i < seeThrough.Count; i++)
+        {
+            DrawRenderer(seeThrough[i]);
+        }
+
+        DrawParticles(scene, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    // Our own frustum, so that the camera's clip distances count, mirrored in x (see the remarks).
+    private static void SetProjection(PlatformCamera camera)
+    {
+        var near = Math.Max(camera.NearClip, 0.001f);
+        var far = Math.Max(camera.FarClip, near + 0.01f);
+        var top = near * Math.Tan(Rotations.ToRadians(camera.FieldOfView) * 0.5);
+        var right = top * camera.Aspect;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private void SetFrameUniforms(RenderScene scene, Vector3 eye)
+    {
+        var light = scene.Light;
+        var towardsLight = light != null ? light.Transform.Forward : DefaultTowardsLight;
+        var lightColor = light != null ? Conversions.ToVector3(light.Color) * light.Intensity : new Vector3(0.8f);
+        var fog = scene.FogColor;
+        shader.SetFrame(eye, towardsLight, lightColor, Conversions.ToVector3(scene.AmbientColor), Conversions.ToVector3(fog), scene.FogStart, scene.FogEnd, scene.FogEnabled);
+    }
+
+    private unsafe void DrawRenderer(MeshRenderer renderer)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
+        {
+            return;
+        }
+
+        var surface = renderer.DrawnMaterial;
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        if (surface == null)
+        {
+            map->Color = Raylib_cs.Color.White;
+            map->Texture = textures.White;
+            shader.SetSurface(Vector2.One, Vector2.Zero, Vector3.Zero, 1f);
+        }
+        else
+        {
+            map->Color = Conversions.ToBytes(surface.Color);
+            map->Texture = textures.Get(surface.MainTexture);
+            var rimMin = surface.TryGetFloat(PlatformMaterial.RimMinId, out var value) ? value : 1f;
+            var rimColor = surface.HasProperty(PlatformMaterial.RimColorId) ? Conversions.ToVector3(surface.GetColor(PlatformMaterial.RimColorId)) : Vector3.One;
+            shader.SetSurface(surface.MainTextureScale, surface.MainTextureOffset, rimColor, rimMin);
+        }
+
+        DrawMesh(meshes.Get(mesh), material, Conversions.ToLibrary(renderer.Transform.LocalToWorld));
+    }
+
+    private void DrawParticles(RenderScene scene, PlatformCamera camera)
+    {
+        var emitters = scene.Emitters;
+        if (emitters.Count == 0)
+        {
+            return;
+        }
+
+        // Spots blend over what is behind them without hiding one another.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.SetTexture(textures.Spot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var half = emitter.Size * 0.5f;
+            var particles = emitter.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                var p = particles[i];
+                var c = Conversions.ToBytes(emitter.ColorAt(p.LifeFraction));
+                var r = right * half;
+                var u = up * half;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(p.Position - r - u, 0f, 1f);
+                Corner(p.Position + r - u, 1f, 1f);
+                Corner(p.Position + r + u, 1f, 0f);
+                Corner(p.Position - r + u, 0f, 0f);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 position, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
+    }
+}
