@@ -63,8 +63,11 @@ internal sealed class ContactReporter
 
             foreach (var arbiter in link.Body.Contacts)
             {
+                // A point counts when it is valid now or was solved in this step: a sliding contact can
+                // break at the end of the very step in which it pushed.
                 ref var data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0 || !TryGetColliders(arbiter, out var first, out var second))
+                var used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+                if (used == 0 || !TryGetColliders(arbiter, out var first, out var second))
                 {
                     continue;
                 }
@@ -72,10 +75,10 @@ internal sealed class ContactReporter
                 var start = samples.Count;
                 var origin1 = (Vector3)arbiter.Body1.Position;
                 var origin2 = (Vector3)arbiter.Body2.Position;
-                AddSample(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, origin1, origin2);
-                AddSample(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, origin1, origin2);
-                AddSample(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, origin1, origin2);
-                AddSample(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, origin1, origin2);
+                AddSample(ref data.Contact0, used & ContactData.MaskContact0, origin1, origin2);
+                AddSample(ref data.Contact1, used & ContactData.MaskContact1, origin1, origin2);
+                AddSample(ref data.Contact2, used & ContactData.MaskContact2, origin1, origin2);
+                AddSample(ref data.Contact3, used & ContactData.MaskContact3, origin1, origin2);
                 var key = first.Serial < second.Serial ? TriggerPair.KeyOf(first.Serial, second.Serial) : TriggerPair.KeyOf(second.Serial, first.Serial);
                 pairs.Add(new TouchingPair(key, first, first.Serial, second, second.Serial, start, samples.Count - start));
             }
