@@ -39,6 +39,9 @@ internal sealed class BodyLink
     /// <summary>Whether the body was awake before or after the last step, so its colliders may have moved.</summary>
     public bool MovedThisStep { get; set; }
 
+    /// <summary>The stamp of the trigger update that last searched this body's colliders.</summary>
+    public int SearchStamp { get; set; }
+
     /// <summary>Whether the shape set or a shape changed since the mass properties were last set.</summary>
     public bool MassDirty { get; set; }
 

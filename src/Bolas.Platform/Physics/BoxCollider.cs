@@ -20,7 +20,7 @@ public sealed class BoxCollider : Collider
             ShapeSizes.RequirePositive(value.Y, nameof(Size));
             ShapeSizes.RequirePositive(value.Z, nameof(Size));
             size = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class CapsuleCollider : Collider
         {
             ShapeSizes.RequirePositive(value, nameof(Radius));
             radius = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class CapsuleCollider : Collider
         {
             ShapeSizes.RequirePositive(value, nameof(Height));
             height = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             axis = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 

@@ -55,7 +55,7 @@ public abstract class Collider : Component
         {
             Checks.Finite(value, nameof(Center));
             center = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 
@@ -81,6 +81,7 @@ public abstract class Collider : Component
 
     internal int SyncedLayer { get; set; }
 
+    /// <summary>Whether the size or centre changed by code since the shapes were last built.</summary>
     internal bool GeometryDirty { get; set; }
 
     internal Placement Placement { get; set; }
@@ -162,6 +163,16 @@ public abstract class Collider : Component
     protected override void OnDisabled() => Physics.Unregister(this);
 
     protected override void OnHierarchyChanged() => Physics.Reattach(this);
+
+    /// <summary>Has the shapes rebuilt at the next physics step.</summary>
+    private protected void MarkGeometryChanged()
+    {
+        GeometryDirty = true;
+        if (Serial != 0)
+        {
+            Physics.OnGeometryChanged(this);
+        }
+    }
 
     /// <summary>An error naming this collider's object and the refused value.</summary>
     private protected InvalidOperationException Refuse(string what) =>

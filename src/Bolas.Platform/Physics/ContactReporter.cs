@@ -52,7 +52,7 @@ internal sealed class ContactReporter
     {
         pairs.Clear();
         samples.Clear();
-        var links = physics.Links;
+        var links = physics.Bodies;
         for (var l = 0; l < links.Count; l++)
         {
             var link = links[l];
@@ -86,7 +86,7 @@ internal sealed class ContactReporter
 
         // Each pair of two awake bodies was met from both; keep it once, in key order.
         var span = CollectionsMarshal.AsSpan(pairs);
-        span.Sort(default(TouchingPair.KeyOrder));
+        span.Sort(TouchingPair.ByKey);
         var kept = 0;
         for (var i = 0; i < span.Length; i++)
         {
@@ -147,9 +147,6 @@ internal sealed class ContactReporter
 
     private readonly record struct TouchingPair(ulong Key, Collider First, int FirstSerial, Collider Second, int SecondSerial, int Start, int Count)
     {
-        public readonly struct KeyOrder : IComparer<TouchingPair>
-        {
-            public int Compare(TouchingPair x, TouchingPair y) => x.Key.CompareTo(y.Key);
-        }
+        public static readonly Comparison<TouchingPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     }
 }

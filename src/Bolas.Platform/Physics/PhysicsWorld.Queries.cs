@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(queryHits).Sort(default(SerialOrder));
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(queryHits).Sort(BySerial);
         var count = Math.Min(queryHits.Count, results.Length);
         queryHits.CopyTo(0, results, 0, count);
         queryProxies.Clear();
@@ -106,8 +106,6 @@ public sealed partial class PhysicsWorld
     private bool AcceptsRayProxy(IDynamicTreeProxy proxy) =>
         ColliderShape.OwnerOf(proxy) is { } collider && rayMask.Contains(collider.SyncedLayer) && (rayHitsTriggers || !collider.IsTrigger);
 
-    private readonly struct SerialOrder : IComparer<Collider>
-    {
-        public int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);
-    }
+    // A cached delegate: sorting with a comparer object allocates on every call.
+    private static readonly Comparison<Collider> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
 }

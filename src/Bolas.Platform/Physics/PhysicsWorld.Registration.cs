@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         body.Damping = (DampingFactor(owner.LinearDamping, runtime.Time.FixedDeltaTime), DampingFactor(owner.AngularDamping, runtime.Time.FixedDeltaTime));
         var link = new BodyLink(body, transform, owner) { SyncedVersion = transform.Version };
         body.BeginCollide += onPairBegins;
-        links.Add(link);
+        bodies.Add(link);
         owner.Link = link;
         owner.ClearPending();
         body.Velocity = owner.Velocity == Vector3.Zero ? JVector.Zero : owner.Velocity;
@@ -237,13 +237,23 @@ public sealed partial class PhysicsWorld
         body.Orientation = transform.Rotation;
         var link = new BodyLink(body, transform, null) { SyncedVersion = transform.Version };
         body.BeginCollide += onPairBegins;
-        links.Add(link);
+        carriers.Add(link);
+        transform.MoveWatchers++;
         return link;
     }
 
     private void RemoveLink(BodyLink link)
     {
-        links.Remove(link);
+        if (link.IsStatic)
+        {
+            carriers.Remove(link);
+            link.Transform.MoveWatchers--;
+        }
+        else
+        {
+            bodies.Remove(link);
+        }
+
         world.Remove(link.Body);
     }
 
@@ -251,33 +261,35 @@ public sealed partial class PhysicsWorld
     private void RemoveDestroyed()
     {
         scratchLinks.Clear();
-        foreach (var link in links)
+        foreach (var link in bodies)
         {
-            if (link.Owner is { IsDestroyed: true } || (link.IsStatic && link.Colliders.Count > 0 && link.Colliders[0].IsDestroyed))
+            if (link.Owner!.IsDestroyed)
             {
                 scratchLinks.Add(link);
-                continue;
-            }
-
-            foreach (var collider in link.Colliders)
-            {
-                if (collider.IsDestroyed)
-                {
-                    scratchLinks.Add(link);
-                    break;
-                }
             }
         }
 
         foreach (var link in scratchLinks)
         {
-            if (link.Owner != null && link.Owner.IsDestroyed)
-            {
-                Unregister(link.Owner);
-                continue;
-            }
+            Unregister(link.Owner!);
+        }
 
-            scratchColliders.Clear();
+        scratchColliders.Clear();
+        CollectDestroyed(bodies);
+        CollectDestroyed(carriers);
+        foreach (var collider in scratchColliders)
+        {
+            Unregister(collider);
+        }
+
+        scratchLinks.Clear();
+        scratchColliders.Clear();
+    }
+
+    private void CollectDestroyed(List<BodyLink> from)
+    {
+        foreach (var link in from)
+        {
             foreach (var collider in link.Colliders)
             {
                 if (collider.IsDestroyed)
@@ -285,18 +297,14 @@ public sealed partial class PhysicsWorld
                     scratchColliders.Add(collider);
                 }
             }
-
-            foreach (var collider in scratchColliders)
-            {
-                Unregister(collider);
-            }
         }
-
-        scratchLinks.Clear();
-        scratchColliders.Clear();
     }
 
-    /// <summary>Where <paramref name="collider"/> sits in the frame of <paramref name="link"/>'s transform.</summary>
+    /// <summary>
+    /// Where <paramref name="collider"/> sits in the frame of <paramref name="link"/>'s transform,
+    /// composed from the local placements in between: subtracting world positions far from the
+    /// origin would add rounding noise that reads as a move every step.
+    /// </summary>
     private static Placement PlacementIn(Collider collider, BodyLink link)
     {
         var transform = collider.Transform;
@@ -306,10 +314,15 @@ public sealed partial class PhysicsWorld
             return new Placement(Vector3.Zero, Quaternion.Identity, scale);
         }
 
-        var inverse = Quaternion.Conjugate(link.Transform.Rotation);
-        var rotation = Quaternion.Normalize(inverse * transform.Rotation);
-        var position = Vector3.Transform(transform.Position - link.Transform.Position, inverse);
-        return new Placement(position, rotation, scale);
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        for (var t = transform; t != null && t != link.Transform; t = t.Parent)
+        {
+            position = t.LocalPosition + Vector3.Transform(position * t.LocalScale, t.LocalRotation);
+            rotation = t.LocalRotation * rotation;
+        }
+
+        return new Placement(position * Vector3.Abs(link.Transform.LossyScale), Quaternion.Normalize(rotation), scale);
     }
 
     internal static void EnsureMass(BodyLink link)

@@ -1,10 +1,23 @@
 using System.Numerics;
+using Bolas.Platform.Objects;
 
 namespace Bolas.Platform.Physics;
 
 // Pushing what code changed in the scene (poses, placements, sizes, layers) into the Jitter2 world.
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Syncs the static carriers standing on <paramref name="transform"/>, which reported a move.</summary>
+    private void SyncStatics(Transform transform)
+    {
+        foreach (var component in transform.SceneObject.Components)
+        {
+            if (component is Collider { Link: { IsStatic: true } link } && link.Transform == transform)
+            {
+                SyncLink(link);
+            }
+        }
+    }
+
     private void SyncLink(BodyLink link)
     {
         var transform = link.Transform;
@@ -13,10 +26,20 @@ public sealed partial class PhysicsWorld
             var position = transform.Position;
             var rotation = transform.Rotation;
             var body = link.Body;
-            if ((Vector3)body.Position != position || (Quaternion)body.Orientation != rotation)
+            var moved = (Vector3)body.Position != position;
+            var turned = (Quaternion)body.Orientation != rotation;
+            if (moved)
             {
                 body.Position = position;
-                body.Orientation = rotation;
+            }
+
+            if (turned)
+            {
+                Turn(link, rotation);
+            }
+
+            if (moved || turned)
+            {
                 Wake(link);
                 foreach (var collider in link.Colliders)
                 {
@@ -31,15 +54,6 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            var layer = collider.SceneObject.Layer;
-            if (layer != collider.SyncedLayer)
-            {
-                collider.SyncedLayer = layer;
-                DropContacts(link, collider);
-                triggers.MarkForSearch(collider);
-                Wake(link);
-            }
-
             if (collider.Transform.Version == collider.SyncedVersion && !collider.GeometryDirty)
             {
                 continue;
@@ -57,6 +71,24 @@ public sealed partial class PhysicsWorld
 
                 Wake(link);
             }
+        }
+    }
+
+    /// <summary>
+    /// Sets a body's orientation. A moving body is turned in its data, keeping its contacts: the
+    /// property would discard them (and rebuild every shape's bounds), and a body turned by code
+    /// every step, as a ball facing along the track is, would never rest on its contacts. Its bounds
+    /// follow in the step.
+    /// </summary>
+    private static void Turn(BodyLink link, Quaternion rotation)
+    {
+        if (link.IsStatic)
+        {
+            link.Body.Orientation = rotation;
+        }
+        else
+        {
+            link.Body.Data.Orientation = rotation;
         }
     }
 
@@ -80,13 +112,8 @@ public sealed partial class PhysicsWorld
     private void DropAllContacts()
     {
         scratchArbiters.Clear();
-        foreach (var link in links)
+        foreach (var link in bodies)
         {
-            if (link.IsStatic)
-            {
-                continue;
-            }
-
             foreach (var arbiter in link.Body.Contacts)
             {
                 if (!scratchArbiters.Contains(arbiter))

@@ -28,7 +28,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly GameRuntime runtime;
     private readonly World world;
-    private readonly List<BodyLink> links = [];
+    private readonly List<BodyLink> bodies = [];
+    private readonly List<BodyLink> carriers = [];
+    private readonly List<Transform> movedStatics = [];
     private readonly List<BodyLink> scratchLinks = [];
     private readonly List<Collider> scratchColliders = [];
     private readonly List<Arbiter> scratchArbiters = [];
@@ -40,6 +42,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 gravity = EarthGravity;
     private int lastSerial;
     private float dampingStep;
+    private bool destructionNoted;
     private bool disposed;
 
     internal PhysicsWorld(GameRuntime runtime)
@@ -71,9 +74,10 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>The number of bodies in the world, static carriers of colliders included.</summary>
-    internal int LinkCount => links.Count;
+    internal int LinkCount => bodies.Count + carriers.Count;
 
-    internal List<BodyLink> Links => links;
+    /// <summary>The links of the rigid bodies, in the order they entered the world.</summary>
+    internal List<BodyLink> Bodies => bodies;
 
     internal World JitterWorld => world;
 
@@ -108,23 +112,32 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Prepare(float dt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        RemoveDestroyed();
+        if (destructionNoted)
+        {
+            destructionNoted = false;
+            RemoveDestroyed();
+        }
+
         if (Layers.Version != layersVersion)
         {
             layersVersion = layers!.Version;
             DropAllContacts();
         }
 
+        // Static colliders are looked at only when their transforms reported a move.
+        for (var i = 0; i < movedStatics.Count; i++)
+        {
+            SyncStatics(movedStatics[i]);
+        }
+
+        movedStatics.Clear();
         var dampingChanged = dt != dampingStep;
         dampingStep = dt;
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var link = links[i];
+            var link = bodies[i];
             SyncLink(link);
-            if (link.Owner != null)
-            {
-                PrepareBody(link, link.Owner, dt, dampingChanged);
-            }
+            PrepareBody(link, link.Owner!, dt, dampingChanged);
         }
     }
 
@@ -134,15 +147,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Writes the step back to the scene and delivers its notices.</summary>
     internal void Finish()
     {
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var link = links[i];
-            var owner = link.Owner;
-            if (owner == null)
-            {
-                continue;
-            }
-
+            var link = bodies[i];
+            var owner = link.Owner!;
             var body = link.Body;
             var awake = body.IsActive;
             if (owner.AppliedMove != Vector3.Zero)
@@ -187,6 +195,36 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>A transform of static colliders (or a parent above it) moved: they are synced at the next step.</summary>
+    internal void OnWatchedTransformMoved(Transform transform) => movedStatics.Add(transform);
+
+    /// <summary>Something was destroyed: what of it is in the world leaves at the next step, not at the end of the frame.</summary>
+    internal void NoteDestruction() => destructionNoted = true;
+
+    /// <summary>An object in the scene changed layer: its colliders' pairs are judged by the new one from the next step.</summary>
+    internal void OnLayerChanged(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is Collider { Serial: not 0, Link: { } link } collider)
+            {
+                collider.SyncedLayer = sceneObject.Layer;
+                DropContacts(link, collider);
+                triggers.MarkForSearch(collider);
+                Wake(link);
+            }
+        }
+    }
+
+    /// <summary>A collider's size or centre changed by code.</summary>
+    internal void OnGeometryChanged(Collider collider)
+    {
+        if (collider.Link is { IsStatic: true } link)
+        {
+            movedStatics.Add(link.Transform);
+        }
+    }
+
     internal static void Wake(BodyLink link)
     {
         if (link.Owner != null)
@@ -212,6 +250,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PrepareBody(BodyLink link, RigidBody owner, float dt, bool dampingChanged)
     {
         var body = link.Body;
+        if (!body.IsActive && !owner.WakeRequested && owner.MoveTarget == null && owner.TurnTarget == null && !dampingChanged && !owner.DampingDirty && !link.MassDirty)
+        {
+            // Asleep with nothing to do; a push has asked for a wake already.
+            return;
+        }
+
         if (dampingChanged || owner.DampingDirty)
         {
             body.Damping = (DampingFactor(owner.LinearDamping, dt), DampingFactor(owner.AngularDamping, dt));
@@ -251,7 +295,7 @@ public sealed partial class PhysicsWorld : IDisposable
         owner.HasPendingForce = false;
         if (owner.TurnTarget is { } turn)
         {
-            body.Orientation = turn;
+            Turn(link, turn);
             owner.TurnTarget = null;
         }
 

@@ -18,7 +18,7 @@ public sealed class SphereCollider : Collider
         {
             ShapeSizes.RequirePositive(value, nameof(Radius));
             radius = value;
-            GeometryDirty = true;
+            MarkGeometryChanged();
         }
     }
 

@@ -61,7 +61,7 @@ public sealed class TriangleMeshCollider : Collider
 
         this.vertices = vertices.ToArray();
         indices = triangleIndices.ToArray();
-        GeometryDirty = true;
+        MarkGeometryChanged();
     }
 
     internal override RigidBodyShape GetShape(int index) => shapes[index];

@@ -14,9 +14,6 @@ internal readonly record struct TriggerPair(ulong Key, Collider A, int SerialA, 
 
     public bool IsAlive => A.Serial == SerialA && B.Serial == SerialB;
 
-    /// <summary>Orders pairs by key without boxing.</summary>
-    public readonly struct KeyOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
-    }
+    /// <summary>Orders pairs by key. A cached delegate, because sorting a span with a comparer object allocates on every call.</summary>
+    public static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }

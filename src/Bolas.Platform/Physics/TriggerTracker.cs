@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Bolas.Platform.Runtime;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Bolas.Platform.Physics;
 
@@ -44,7 +45,7 @@ internal sealed class TriggerTracker
     {
         notices.Clear();
         current.Clear();
-        var links = physics.Links;
+        var links = physics.Bodies;
         for (var i = 0; i < links.Count; i++)
         {
             if (links[i].MovedThisStep)
@@ -60,10 +61,15 @@ internal sealed class TriggerTracker
         {
             for (var i = 0; i < marked.Count; i++)
             {
-                if (marked[i].Serial != 0)
+                var collider = marked[i];
+                if (collider.Serial == 0 || collider.Link!.SearchStamp == stamp)
                 {
-                    Search(marked[i]);
+                    continue;
                 }
+
+                // One tree query covers all the marked colliders of a body.
+                collider.Link.SearchStamp = stamp;
+                Search(collider.Link);
             }
         }
 
@@ -106,7 +112,7 @@ internal sealed class TriggerTracker
     private static void SortAndDeduplicate(List<TriggerPair> pairs)
     {
         var span = CollectionsMarshal.AsSpan(pairs);
-        span.Sort(default(TriggerPair.KeyOrder));
+        span.Sort(TriggerPair.ByKey);
         var kept = 0;
         for (var i = 0; i < span.Length; i++)
         {
@@ -119,36 +125,36 @@ internal sealed class TriggerTracker
         pairs.RemoveRange(kept, pairs.Count - kept);
     }
 
-    private void Search(Collider collider)
+    /// <summary>Finds the overlaps of the marked colliders of <paramref name="link"/> with one query of the world's tree.</summary>
+    private void Search(BodyLink link)
     {
-        var link = collider.Link!;
-        var body = link.Body;
-        var layers = physics.Layers;
-        var tree = physics.JitterWorld.DynamicTree;
-        for (var s = 0; s < collider.ShapeCount; s++)
+        var area = JBoundingBox.SmallBox;
+        foreach (var collider in link.Colliders)
         {
-            var shape = collider.GetShape(s);
-            found.Clear();
-            var sink = new ProxySink(found);
-            var box = shape.WorldBoundingBox;
-            tree.Query(ref sink, in box);
-            for (var i = 0; i < found.Count; i++)
+            if (collider.RefreshStamp == stamp)
             {
-                var other = ColliderShape.OwnerOf(found[i]);
-                if (other == null || other == collider || (!collider.IsTrigger && !other.IsTrigger))
+                for (var s = 0; s < collider.ShapeCount; s++)
                 {
-                    continue;
+                    JBoundingBox.CreateMerged(area, collider.GetShape(s).WorldBoundingBox, out area);
                 }
+            }
+        }
 
-                var otherLink = other.Link;
-                if (otherLink == null || otherLink == link || (otherLink.IsStatic && link.IsStatic) || !layers.Collides(collider.SyncedLayer, other.SyncedLayer))
-                {
-                    continue;
-                }
+        found.Clear();
+        var sink = new ProxySink(found);
+        physics.JitterWorld.DynamicTree.Query(ref sink, in area);
+        for (var i = 0; i < found.Count; i++)
+        {
+            var other = ColliderShape.OwnerOf(found[i]);
+            if (other?.Link is not { } otherLink || otherLink == link)
+            {
+                continue;
+            }
 
-                var otherShape = (RigidBodyShape)found[i];
-                var otherBody = otherLink.Body;
-                if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+            var otherShape = (RigidBodyShape)found[i];
+            foreach (var collider in link.Colliders)
+            {
+                if (collider.RefreshStamp == stamp && CanPair(collider, other) && Overlaps(collider, otherShape))
                 {
                     current.Add(TriggerPair.Of(collider, other));
                 }
@@ -156,6 +162,35 @@ internal sealed class TriggerTracker
         }
 
         found.Clear();
+    }
+
+    private bool CanPair(Collider collider, Collider other) =>
+        (collider.IsTrigger || other.IsTrigger)
+        && !(collider.Link!.IsStatic && other.Link!.IsStatic)
+        && physics.Layers.Collides(collider.SyncedLayer, other.SyncedLayer);
+
+    private static bool Overlaps(Collider collider, RigidBodyShape otherShape)
+    {
+        var body = collider.Link!.Body;
+        var otherBody = otherShape.RigidBody!;
+        var otherBox = otherShape.WorldBoundingBox;
+        for (var s = 0; s < collider.ShapeCount; s++)
+        {
+            var shape = collider.GetShape(s);
+            var box = shape.WorldBoundingBox;
+            if (box.Max.X < otherBox.Min.X || box.Min.X > otherBox.Max.X || box.Max.Y < otherBox.Min.Y || box.Min.Y > otherBox.Max.Y
+                || box.Max.Z < otherBox.Min.Z || box.Min.Z > otherBox.Max.Z)
+            {
+                continue;
+            }
+
+            if (NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Merges the sorted previous and current lists into enter, stay and leave notices.</summary>
