@@ -246,14 +246,17 @@ public static class PhysicsBenchmark
         }
 
         var times = new double[iterations];
+        var moves = new JVector[balls.Count];
         long bytes = 0;
         for (var i = 0; i < warmup + iterations; i++)
         {
-            foreach (var (body, x) in balls)
+            // Moved as the bridge moves them: the move's velocity on top of their own for one step.
+            for (var b = 0; b < balls.Count; b++)
             {
-                var target = new JVector(x, body.Position.Y, PathZ(i));
-                body.Velocity = new JVector(0f, body.Velocity.Y, 0f) + ((target - body.Position) * (1f / Step));
-                body.Orientation = JQuaternion.Identity;
+                var (body, x) = balls[b];
+                moves[b] = (new JVector(x, body.Position.Y, PathZ(i)) - body.Position) * (1f / Step);
+                body.Velocity += moves[b];
+                body.Data.Orientation = JQuaternion.Identity;
             }
 
             var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -261,6 +264,11 @@ public static class PhysicsBenchmark
             world.Step(Step, false);
             var t1 = Stopwatch.GetTimestamp();
             var a1 = GC.GetAllocatedBytesForCurrentThread();
+            for (var b = 0; b < balls.Count; b++)
+            {
+                balls[b].Body.Velocity -= moves[b];
+            }
+
             if (i >= warmup)
             {
                 times[i - warmup] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;

@@ -126,6 +126,26 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(1, zoneLog.Count("leave slider"));
     }
 
+    [Fact]
+    public void A_static_trigger_moved_or_grown_by_code_finds_a_sleeping_body()
+    {
+        world.Runtime.BoxFloor();
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        var moved = world.Runtime.TriggerBox("moved", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        var grown = world.Runtime.TriggerBox("grown", new Vector3(0f, 0.5f, 3f), Vector3.One);
+        world.Host.RunFrames(100);
+        Assert.True(ball.IsSleeping);
+        var movedLog = moved.Log<ContactLog>();
+        var grownLog = grown.Log<ContactLog>();
+
+        moved.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        grown.Size = new Vector3(1f, 1f, 6f);
+        world.Host.RunFrames(2);
+
+        Assert.Equal(["enter ball", "stay ball"], movedLog.Lines);
+        Assert.Equal(["enter ball", "stay ball"], grownLog.Lines);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
