@@ -8,6 +8,7 @@ public static class Program
         ["frameloop"] = FrameLoopBenchmark.Run,
         ["spline"] = SplineBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Main(string[] args)

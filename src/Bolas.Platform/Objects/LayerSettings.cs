@@ -41,6 +41,9 @@ public sealed class LayerSettings : DataAsset
     /// <summary>The named layers, for messages.</summary>
     public string Describe() => string.Join(", ", names.Where(n => n.Length > 0).Select(n => $"\"{n}\""));
 
+    /// <summary>Changes whenever <see cref="SetCollides"/> is called, so that the physics world can drop pairs the table no longer allows.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Whether objects of layers <paramref name="a"/> and <paramref name="b"/> collide.</summary>
     public bool Collides(int a, int b) => (collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
@@ -52,6 +55,7 @@ public sealed class LayerSettings : DataAsset
     {
         LayerMask.ValidateLayer(a);
         LayerMask.ValidateLayer(b);
+        Version++;
         if (collide)
         {
             collisionMasks[a] |= 1 << b;

@@ -50,7 +50,14 @@ public sealed class SceneObject
         set
         {
             LayerMask.ValidateLayer(value);
-            layer = value;
+            if (layer != value)
+            {
+                layer = value;
+                if (IsInScene)
+                {
+                    Runtime.Physics.OnLayerChanged(this);
+                }
+            }
         }
     }
 

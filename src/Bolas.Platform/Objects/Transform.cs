@@ -65,6 +65,13 @@ public sealed class Transform
     /// </summary>
     public uint Version { get; private set; }
 
+    /// <summary>
+    /// How many static colliders of the physics world stand on this transform. While there are any,
+    /// every change of its world placement (its own or a parent's) is reported to the world, so that
+    /// the world need not look at the many static colliders that stay put.
+    /// </summary>
+    internal int MoveWatchers { get; set; }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
@@ -354,6 +361,11 @@ public sealed class Transform
     private void Invalidate()
     {
         Version++;
+        if (MoveWatchers > 0)
+        {
+            SceneObject.Runtime.Physics.OnWatchedTransformMoved(this);
+        }
+
         if (worldDirty)
         {
             return;

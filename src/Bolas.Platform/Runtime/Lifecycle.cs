@@ -115,6 +115,7 @@ internal sealed class Lifecycle
 
         MarkDestroyed(sceneObject);
         destroyedObjects.Add(sceneObject);
+        runtime.Physics.NoteDestruction();
     }
 
     public void Destroy(Component component)
@@ -127,6 +128,7 @@ internal sealed class Lifecycle
         component.destroyedSelf = true;
         runtime.Routines.StopAll(component);
         destroyedComponents.Add(component);
+        runtime.Physics.NoteDestruction();
     }
 
     public void RunPendingFirstFrames()

@@ -1,0 +1,331 @@
+using System.Diagnostics;
+using System.Numerics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Bolas.Platform.Physics.RigidBody;
+
+namespace Bolas.Bench;
+
+/// <summary>
+/// The physics step of a world like a level: a triangle-mesh track floor, 300 static boxes (walls
+/// and obstacles), 100 trigger pick-ups along the track, 50 loose boxes resting beside it, and two
+/// compound bodies of 10 spheres each (a ball with its stack) moved along the track each step as
+/// the ball controller moves them, crossing the pick-ups. Reports microseconds and bytes allocated
+/// per step for the bridge's whole step and for the Jitter2 step inside it, their ratio, and the
+/// step of the same world built on Jitter2 alone.
+/// </summary>
+public static class PhysicsBenchmark
+{
+    private const float Step = 0.02f;
+    private const float TrackLength = 60f;
+    private const float Speed = 5f;
+
+    public static int Run(string[] args)
+    {
+        var iterations = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 6000;
+        const int warmup = 600;
+
+        using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
+        var movers = BuildLevel(runtime);
+        var physics = runtime.Physics;
+        var bridge = new double[iterations];
+        var jitter = new double[iterations];
+        var before = new double[iterations];
+        var after = new double[iterations];
+        long bridgeBytes = 0, jitterBytes = 0;
+        for (var i = 0; i < warmup + iterations; i++)
+        {
+            foreach (var mover in movers)
+            {
+                mover.Move(i);
+            }
+
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            physics.Prepare(Step);
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            var t1 = Stopwatch.GetTimestamp();
+            physics.Simulate(Step);
+            var t2 = Stopwatch.GetTimestamp();
+            var a2 = GC.GetAllocatedBytesForCurrentThread();
+            physics.Finish();
+            var t3 = Stopwatch.GetTimestamp();
+            var a3 = GC.GetAllocatedBytesForCurrentThread();
+            if (i >= warmup)
+            {
+                bridge[i - warmup] = Stopwatch.GetElapsedTime(t0, t3).TotalMicroseconds;
+                jitter[i - warmup] = Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
+                before[i - warmup] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+                after[i - warmup] = Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds;
+                bridgeBytes += (a1 - a0) + (a3 - a2);
+                jitterBytes += a2 - a1;
+            }
+        }
+
+        var raw = MeasureRawJitter(warmup, iterations);
+        Console.WriteLine($"physics step, level-like world ({physics.LinkCount} bodies), {iterations} steps after {warmup}:");
+        Console.WriteLine($"  bridge step (whole):      {Describe(bridge)}, {(double)(bridgeBytes + jitterBytes) / iterations:F2} bytes/step");
+        Console.WriteLine($"  Jitter2 step inside it:   {Describe(jitter)}, {(double)jitterBytes / iterations:F2} bytes/step");
+        Console.WriteLine($"  bridge's own work:        before the step {Describe(before)}; after it {Describe(after)}; {(double)bridgeBytes / iterations:F2} bytes/step");
+        Console.WriteLine($"  ratio bridge / Jitter2:   median {Median(bridge) / Median(jitter):F2}x, mean {bridge.Average() / jitter.Average():F2}x");
+        Console.WriteLine($"  same world, Jitter2 only: {Describe(raw.Times)}, {raw.Bytes:F2} bytes/step");
+        Console.WriteLine($"  notices delivered: {NoticeCounter.Total} in {warmup + iterations} steps");
+        return 0;
+    }
+
+    private static List<Mover> BuildLevel(GameRuntime runtime)
+    {
+        var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
+        var (vertices, indices) = TrackMesh();
+        floor.SetMesh(vertices, indices);
+
+        var boxes = 0;
+        foreach (var position in StaticBoxPositions())
+        {
+            var box = runtime.CreateObject("static " + boxes++);
+            box.Transform.Position = position;
+            box.AddComponent<BoxCollider>();
+        }
+
+        foreach (var position in TriggerPositions())
+        {
+            var pickUp = runtime.CreateObject("pick-up");
+            pickUp.Transform.Position = position;
+            var volume = pickUp.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(0.6f, 0.6f, 0.6f);
+            volume.IsTrigger = true;
+            pickUp.AddComponent<NoticeCounter>();
+        }
+
+        foreach (var position in LooseBoxPositions())
+        {
+            var loose = runtime.CreateObject("loose");
+            loose.Transform.Position = position;
+            loose.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            loose.AddComponent<RigidBody>();
+        }
+
+        var movers = new List<Mover>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var ball = runtime.CreateObject(side < 0 ? "left ball" : "right ball");
+            ball.Transform.Position = new Vector3(side * 0.8f, 0.25f, 0f);
+            var body = ball.AddComponent<RigidBody>();
+            ball.AddComponent<NoticeCounter>();
+            for (var k = 0; k < 10; k++)
+            {
+                var sphere = runtime.CreateObject("stack " + k, ball.Transform);
+                sphere.Transform.LocalPosition = new Vector3(0f, k * 0.5f, 0f);
+                sphere.AddComponent<SphereCollider>().Radius = 0.25f;
+            }
+
+            movers.Add(new Mover(body, side * 0.8f));
+        }
+
+        // Let the loose boxes settle and fall asleep, as they would before the run starts.
+        for (var i = 0; i < 200; i++)
+        {
+            runtime.Physics.Step(Step);
+        }
+
+        return movers;
+    }
+
+    private static (Vector3[] Vertices, int[] Indices) TrackMesh()
+    {
+        const int segments = 80;
+        var vertices = new Vector3[(segments + 1) * 2];
+        var indices = new int[segments * 6];
+        for (var i = 0; i <= segments; i++)
+        {
+            var z = -10f + (i * (TrackLength + 20f) / segments);
+            vertices[i * 2] = new Vector3(-6f, 0f, z);
+            vertices[(i * 2) + 1] = new Vector3(6f, 0f, z);
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            // Corners run clockwise seen from above, so the faces point up.
+            var a = i * 2;
+            indices[i * 6] = a;
+            indices[(i * 6) + 1] = a + 2;
+            indices[(i * 6) + 2] = a + 3;
+            indices[(i * 6) + 3] = a;
+            indices[(i * 6) + 4] = a + 3;
+            indices[(i * 6) + 5] = a + 1;
+        }
+
+        return (vertices, indices);
+    }
+
+    private static IEnumerable<Vector3> StaticBoxPositions()
+    {
+        for (var i = 0; i < 300; i++)
+        {
+            var wall = i % 3;
+            var x = wall switch { 0 => -4f, 1 => 4f, _ => -5.5f + (i % 7) * 0.2f };
+            yield return new Vector3(x, 0.5f + (i % 2), -8f + (i / 3) * 0.75f);
+        }
+    }
+
+    private static IEnumerable<Vector3> TriggerPositions()
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            yield return new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0.4f, 1f + (i / 2) * 1.15f);
+        }
+    }
+
+    private static IEnumerable<Vector3> LooseBoxPositions()
+    {
+        for (var i = 0; i < 50; i++)
+        {
+            yield return new Vector3(i % 2 == 0 ? -2.5f : 2.5f, 0.25f, (i / 2) * 2.4f);
+        }
+    }
+
+    /// <summary>The same world on Jitter2 alone: plain shapes, trigger boxes kept out of contacts by a filter, the compound bodies moved by velocity each step.</summary>
+    private static (double[] Times, double Bytes) MeasureRawJitter(int warmup, int iterations)
+    {
+        using var world = new World { SolveMode = SolveMode.Deterministic };
+        var (vertices, indices) = TrackMesh();
+        var floor = world.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        floor.AddShapes(TriangleShape.CreateAllShapes(TriangleMesh.Create<Vector3>(vertices, indices, true)), MassInertiaUpdateMode.Preserve);
+        foreach (var position in StaticBoxPositions())
+        {
+            var box = world.CreateRigidBody();
+            box.MotionType = MotionType.Static;
+            box.Position = position;
+            box.AddShape(new BoxShape(1f));
+        }
+
+        var triggers = new HashSet<ulong>();
+        foreach (var position in TriggerPositions())
+        {
+            var pickUp = world.CreateRigidBody();
+            pickUp.MotionType = MotionType.Static;
+            pickUp.Position = position;
+            var shape = new BoxShape(0.6f);
+            pickUp.AddShape(shape);
+            triggers.Add(shape.ShapeId);
+        }
+
+        world.BroadPhaseFilter = new RejectTriggers(triggers);
+        foreach (var position in LooseBoxPositions())
+        {
+            var loose = world.CreateRigidBody();
+            loose.Position = position;
+            loose.AddShape(new BoxShape(0.5f));
+        }
+
+        var balls = new List<(JBody Body, float X)>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var ball = world.CreateRigidBody();
+            ball.Position = new Vector3(side * 0.8f, 0.25f, 0f);
+            for (var k = 0; k < 10; k++)
+            {
+                ball.AddShape(new TransformedShape(new SphereShape(0.25f), new JVector(0f, k * 0.5f, 0f)), MassInertiaUpdateMode.Preserve);
+            }
+
+            ball.SetMassInertia(1f);
+            balls.Add((ball, side * 0.8f));
+        }
+
+        for (var i = 0; i < 200; i++)
+        {
+            world.Step(Step, false);
+        }
+
+        var times = new double[iterations];
+        var moves = new JVector[balls.Count];
+        long bytes = 0;
+        for (var i = 0; i < warmup + iterations; i++)
+        {
+            // Moved as the bridge moves them: the move's velocity on top of their own for one step.
+            for (var b = 0; b < balls.Count; b++)
+            {
+                var (body, x) = balls[b];
+                moves[b] = (new JVector(x, body.Position.Y, PathZ(i)) - body.Position) * (1f / Step);
+                body.Velocity += moves[b];
+                body.Data.Orientation = JQuaternion.Identity;
+            }
+
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            world.Step(Step, false);
+            var t1 = Stopwatch.GetTimestamp();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            for (var b = 0; b < balls.Count; b++)
+            {
+                balls[b].Body.Velocity -= moves[b];
+            }
+
+            if (i >= warmup)
+            {
+                times[i - warmup] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+                bytes += a1 - a0;
+            }
+        }
+
+        return (times, (double)bytes / iterations);
+    }
+
+    /// <summary>Back and forth along the track at the ball's speed, so every run of the loop crosses the pick-ups.</summary>
+    private static float PathZ(int step)
+    {
+        var distance = step * Step * Speed % (2f * TrackLength);
+        return distance < TrackLength ? distance : (2f * TrackLength) - distance;
+    }
+
+    private static double Median(double[] samples)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static string Describe(double[] samples)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return $"median {sorted[sorted.Length / 2]:F1} µs, p95 {sorted[(int)(sorted.Length * 0.95)]:F1} µs, mean {samples.Average():F1} µs";
+    }
+
+    /// <summary>Keeps trigger boxes out of Jitter2's contacts, as the bridge's filter does.</summary>
+    private sealed class RejectTriggers(HashSet<ulong> triggers) : Jitter2.Collision.IBroadPhaseFilter
+    {
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB) =>
+            !(proxyA is Shape a && triggers.Contains(a.ShapeId)) && !(proxyB is Shape b && triggers.Contains(b.ShapeId));
+    }
+
+    /// <summary>Moves a ball along the track each step, keeping its own height and staying upright.</summary>
+    private sealed class Mover(RigidBody body, float x)
+    {
+        public void Move(int step)
+        {
+            body.MoveTo(new Vector3(x, body.Transform.Position.Y, PathZ(step)));
+            body.TurnTo(Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Counts the notices reaching its object, as a pick-up or a ball's column would handle them.</summary>
+    private sealed class NoticeCounter : Component
+    {
+        public static long Total { get; private set; }
+
+        protected override void OnTriggerEntered(Collider other) => Total++;
+
+        protected override void OnTriggerLeft(Collider other) => Total++;
+
+        protected override void OnTouching(Collision collision) => Total += collision.ContactCount > 0 ? 1 : 0;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+
+namespace Bolas.Platform.Physics;
+
+/// <summary>
+/// Turns Jitter2's contacts after a step into collision reports: one per touching pair of colliders
+/// with at least one awake body, in a stable order, delivered to both sides through one reused
+/// <see cref="Collision"/>.
+/// </summary>
+/// <remarks>The contact data is copied out of Jitter2 first, so that callbacks may change the world freely.</remarks>
+internal sealed class ContactReporter
+{
+    private readonly PhysicsWorld physics;
+    private readonly List<TouchingPair> pairs = [];
+    private readonly List<Sample> samples = [];
+    private readonly Collision report = new();
+
+    public ContactReporter(PhysicsWorld physics)
+    {
+        this.physics = physics;
+    }
+
+    /// <summary>The colliders of an arbiter's two shapes: <paramref name="first"/> on its first body.</summary>
+    public static bool TryGetColliders(Arbiter arbiter, out Collider first, out Collider second)
+    {
+        first = null!;
+        second = null!;
+        if (arbiter.Body1.Tag is not BodyLink link1 || arbiter.Body2.Tag is not BodyLink link2)
+        {
+            return false;
+        }
+
+        ref var data = ref arbiter.Handle.Data;
+        var key1 = data.Key.Key1;
+        var key2 = data.Key.Key2;
+        var a = link1.FindCollider(key1);
+        var b = a != null ? link2.FindCollider(key2) : link2.FindCollider(key1);
+        a ??= link1.FindCollider(key2);
+        if (a == null || b == null)
+        {
+            return false;
+        }
+
+        first = a;
+        second = b;
+        return true;
+    }
+
+    public void Collect()
+    {
+        pairs.Clear();
+        samples.Clear();
+        var links = physics.Bodies;
+        for (var l = 0; l < links.Count; l++)
+        {
+            var link = links[l];
+            if (link.IsStatic || !link.MovedThisStep)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in link.Body.Contacts)
+            {
+                // A point counts when it is valid now or was solved in this step: a sliding contact can
+                // break at the end of the very step in which it pushed.
+                ref var data = ref arbiter.Handle.Data;
+                var used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
+                if (used == 0 || !TryGetColliders(arbiter, out var first, out var second))
+                {
+                    continue;
+                }
+
+                var start = samples.Count;
+                var origin1 = (Vector3)arbiter.Body1.Position;
+                var origin2 = (Vector3)arbiter.Body2.Position;
+                AddSample(ref data.Contact0, used & ContactData.MaskContact0, origin1, origin2);
+                AddSample(ref data.Contact1, used & ContactData.MaskContact1, origin1, origin2);
+                AddSample(ref data.Contact2, used & ContactData.MaskContact2, origin1, origin2);
+                AddSample(ref data.Contact3, used & ContactData.MaskContact3, origin1, origin2);
+                var key = first.Serial < second.Serial ? TriggerPair.KeyOf(first.Serial, second.Serial) : TriggerPair.KeyOf(second.Serial, first.Serial);
+                pairs.Add(new TouchingPair(key, first, first.Serial, second, second.Serial, start, samples.Count - start));
+            }
+        }
+
+        // Each pair of two awake bodies was met from both; keep it once, in key order.
+        var span = CollectionsMarshal.AsSpan(pairs);
+        span.Sort(TouchingPair.ByKey);
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            if (kept == 0 || span[i].Key != span[kept - 1].Key)
+            {
+                span[kept++] = span[i];
+            }
+        }
+
+        pairs.RemoveRange(kept, pairs.Count - kept);
+    }
+
+    public void Deliver()
+    {
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            Send(pair.First, pair.FirstSerial, pair.Second, pair, -1f);
+            Send(pair.Second, pair.SecondSerial, pair.First, pair, 1f);
+        }
+
+        pairs.Clear();
+    }
+
+    private void AddSample(ref ContactData.Contact contact, uint used, Vector3 origin1, Vector3 origin2)
+    {
+        if (used != 0)
+        {
+            samples.Add(new Sample(origin1 + (Vector3)contact.RelativePosition1, origin2 + (Vector3)contact.RelativePosition2, contact.Normal));
+        }
+    }
+
+    /// <summary>Reports the pair to one side; Jitter2's normal pushes the second body, so the first side sees it reversed.</summary>
+    private void Send(Collider self, int serial, Collider other, in TouchingPair pair, float sign)
+    {
+        if (self.Serial != serial)
+        {
+            return;
+        }
+
+        report.Begin(self, other);
+        for (var k = pair.Start; k < pair.Start + pair.Count; k++)
+        {
+            var sample = samples[k];
+            report.Add(new Contact((sample.OnFirst + sample.OnSecond) * 0.5f, sample.Normal * sign, Vector3.Dot(sample.OnSecond - sample.OnFirst, sample.Normal), self, other));
+        }
+
+        var target = self.SceneObject;
+        physics.Lifecycle.SendTouching(target, report);
+        var body = self.AttachedBody;
+        if (body != null && self.Serial == serial && body.SceneObject != target)
+        {
+            physics.Lifecycle.SendTouching(body.SceneObject, report);
+        }
+    }
+
+    private readonly record struct Sample(Vector3 OnFirst, Vector3 OnSecond, Vector3 Normal);
+
+    private readonly record struct TouchingPair(ulong Key, Collider First, int FirstSerial, Collider Second, int SecondSerial, int Start, int Count)
+    {
+        public static readonly Comparison<TouchingPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    }
+}

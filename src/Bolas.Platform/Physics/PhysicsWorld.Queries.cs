@@ -1,0 +1,111 @@
+using System.Numerics;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Bolas.Platform.Physics;
+
+// Questions asked of the world between steps: what overlaps a sphere, what a ray meets.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> queryProxies = [];
+    private readonly List<Collider> queryHits = [];
+    private DynamicTree.RayCastFilterPre? rayFilter;
+    private LayerMask rayMask;
+    private bool rayHitsTriggers;
+    private int queryStamp;
+
+    /// <summary>
+    /// Writes into <paramref name="results"/> the colliders on layers of <paramref name="mask"/> whose
+    /// volumes overlap the sphere, in the order they entered the world, and returns how many were
+    /// written: never more than the array holds (the rest are left out). Allocates nothing once
+    /// warmed up. Triggers count unless <paramref name="includeTriggers"/> is false.
+    /// </summary>
+    /// <exception cref="ArgumentException">The centre is not finite or the radius is negative or not finite.</exception>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, LayerMask mask, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Checks.Finite(center, nameof(center));
+        if (!float.IsFinite(radius) || radius < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius is a finite number of 0 or more.");
+        }
+
+        queryStamp++;
+        queryProxies.Clear();
+        queryHits.Clear();
+        var sink = new ProxySink(queryProxies);
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        world.DynamicTree.Query(ref sink, in box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, ShapeSizes.Minimum));
+        var identity = JQuaternion.Identity;
+        JVector origin = center;
+        foreach (var proxy in queryProxies)
+        {
+            var collider = ColliderShape.OwnerOf(proxy);
+            if (collider == null || collider.QueryStamp == queryStamp || !mask.Contains(collider.SyncedLayer) || (!includeTriggers && collider.IsTrigger))
+            {
+                continue;
+            }
+
+            var body = collider.Link!.Body;
+            if (NarrowPhase.Overlap(sphere, (RigidBodyShape)proxy, identity, body.Orientation, origin, body.Position))
+            {
+                collider.QueryStamp = queryStamp;
+                queryHits.Add(collider);
+            }
+        }
+
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(queryHits).Sort(BySerial);
+        var count = Math.Min(queryHits.Count, results.Length);
+        queryHits.CopyTo(0, results, 0, count);
+        queryProxies.Clear();
+        queryHits.Clear();
+        return count;
+    }
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but
+    /// zero) up to <paramref name="maxDistance"/>, and tells the first collider met on a layer of
+    /// <paramref name="mask"/>. Triggers count unless <paramref name="includeTriggers"/> is false.
+    /// A triangle mesh is met only from the side its faces point to.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, LayerMask mask, bool includeTriggers = true)
+    {
+        Checks.Finite(origin, nameof(origin));
+        Checks.Finite(direction, nameof(direction));
+        hit = default;
+        var length = direction.Length();
+        if (length < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        rayMask = mask;
+        rayHitsTriggers = includeTriggers;
+        rayFilter ??= AcceptsRayProxy;
+        var unit = direction / length;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(origin, unit, rayFilter, null, out var proxy, out var normal, out var lambda)
+            : world.DynamicTree.RayCast(origin, unit, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+        if (!found || ColliderShape.OwnerOf(proxy!) is not { } collider)
+        {
+            return false;
+        }
+
+        hit = new RayHit(collider, origin + (unit * lambda), normal, lambda);
+        return true;
+    }
+
+    /// <summary>Like <see cref="Raycast(Vector3, Vector3, out RayHit, float, LayerMask, bool)"/> over every layer, triggers included.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(origin, direction, out hit, maxDistance, LayerMask.Everything);
+
+    private bool AcceptsRayProxy(IDynamicTreeProxy proxy) =>
+        ColliderShape.OwnerOf(proxy) is { } collider && rayMask.Contains(collider.SyncedLayer) && (rayHitsTriggers || !collider.IsTrigger);
+
+    // A cached delegate: sorting with a comparer object allocates on every call.
+    private static readonly Comparison<Collider> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
+}

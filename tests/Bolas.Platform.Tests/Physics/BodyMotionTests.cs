@@ -1,0 +1,158 @@
+using System.Numerics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Tests.Support;
+
+namespace Bolas.Platform.Tests.Physics;
+
+public sealed class BodyMotionTests : IDisposable
+{
+    private const float Tolerance = 1e-4f;
+    private readonly TestWorld world = PhysicsScene.NewWorld();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void Each_kind_of_force_changes_the_velocity_by_its_rule(float mass)
+    {
+        var impulse = FloatingBall(mass);
+        impulse.AddForce(new Vector3(3f, 0f, 0f), ForceKind.Impulse);
+        AssertClose(new Vector3(3f / mass, 0f, 0f), impulse.Velocity, "an impulse J changes the velocity at once by J / mass");
+
+        var change = FloatingBall(mass);
+        change.AddForce(new Vector3(0f, 0f, 2f), ForceKind.VelocityChange);
+        AssertClose(new Vector3(0f, 0f, 2f), change.Velocity, "a velocity change ignores the mass");
+
+        var force = FloatingBall(mass);
+        force.AddForce(new Vector3(5f, 0f, 0f));
+        var acceleration = FloatingBall(mass);
+        acceleration.AddForce(new Vector3(0f, 4f, 0f), ForceKind.Acceleration);
+        Assert.Equal(Vector3.Zero, force.Velocity);
+        world.Host.RunFrame();
+        AssertClose(new Vector3(5f / mass * PhysicsScene.Step, 0f, 0f), force.Velocity, "a force acts over the next step: Δv = F / mass × step");
+        AssertClose(new Vector3(0f, 4f * PhysicsScene.Step, 0f), acceleration.Velocity, "an acceleration acts over the next step whatever the mass");
+        world.Host.RunFrame();
+        AssertClose(new Vector3(5f / mass * PhysicsScene.Step, 0f, 0f), force.Velocity, "a force acts for one step only");
+    }
+
+    [Theory]
+    [InlineData(ForceKind.Impulse)]
+    [InlineData(ForceKind.Force)]
+    public void A_push_off_the_centre_turns_the_body_the_right_way(ForceKind kind)
+    {
+        var ball = FloatingBall(1f);
+        var centred = FloatingBall(1f);
+        ball.AddForceAtPosition(new Vector3(0f, 1f, 0f), ball.Transform.Position + new Vector3(0.5f, 0f, 0f), kind);
+        centred.AddForceAtPosition(new Vector3(0f, 1f, 0f), centred.Transform.Position, kind);
+        world.Host.RunFrame();
+
+        Assert.True(ball.AngularVelocity.Z > 0.05f && MathF.Abs(ball.AngularVelocity.X) < Tolerance, $"lifting the +x side turns the ball about +z, got {ball.AngularVelocity}");
+        Assert.Equal(Vector3.Zero, centred.AngularVelocity);
+        AssertClose(centred.Velocity, ball.Velocity, "where a push acts does not change how it moves the centre");
+    }
+
+    [Fact]
+    public void Switching_gravity_off_stops_the_fall_at_once_and_on_again_resumes_it()
+    {
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 50f, 0f));
+        world.Host.RunFrames(10);
+        AssertClose(new Vector3(0f, -9.81f * 10 * PhysicsScene.Step, 0f), ball.Velocity, "ten steps of free fall");
+
+        ball.UseGravity = false;
+        var falling = ball.Velocity;
+        world.Host.RunFrames(5);
+        Assert.Equal(falling, ball.Velocity);
+
+        ball.UseGravity = true;
+        world.Host.RunFrame();
+        AssertClose(falling + new Vector3(0f, -9.81f * PhysicsScene.Step, 0f), ball.Velocity, "gravity acts again from the next step");
+    }
+
+    [Fact]
+    public void A_body_moved_to_positions_each_step_keeps_falling_onto_the_floor()
+    {
+        world.Runtime.BoxFloor();
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 3f, 0f));
+        var mover = ball.SceneObject.AddComponent<SideMover>();
+
+        world.Host.RunFrames(25);
+        Assert.True(ball.Transform.Position.Y < 2.5f, $"gravity goes on acting on a moved body, y = {ball.Transform.Position.Y}");
+        world.Host.RunFrames(125);
+
+        var position = ball.Transform.Position;
+        Assert.True(MathF.Abs(position.Y - 0.5f) < 0.02f, $"the moved ball lands and rests on the floor, y = {position.Y}");
+        Assert.True(MathF.Abs(position.X - mover.TargetX) < 0.05f, $"the ball follows its target across, x = {position.X}, target {mover.TargetX}");
+    }
+
+    [Fact]
+    public void A_turn_takes_effect_in_the_next_step_and_the_spin_carries_on()
+    {
+        var ball = FloatingBall(1f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        ball.AngularVelocity = new Vector3(0f, 1f, 0f);
+        ball.TurnTo(turn);
+        world.Host.RunFrame();
+
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f + PhysicsScene.Step * ball.AngularVelocity.Y);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, ball.Transform.Rotation)) > 0.9999f, $"expected about {expected}, got {ball.Transform.Rotation}");
+    }
+
+    [Fact]
+    public void A_sleeping_body_wakes_when_moved_by_code_or_when_its_floor_goes()
+    {
+        var floor = world.Runtime.BoxFloor();
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        world.Host.RunFrames(100);
+        Assert.True(ball.IsSleeping);
+
+        ball.Transform.Position = new Vector3(2f, 3f, 0f);
+        world.Host.RunFrames(10);
+        Assert.True(ball.Transform.Position.Y < 2.9f && MathF.Abs(ball.Transform.Position.X - 2f) < Tolerance, "a sleeping body placed by code falls from its new place");
+
+        world.Host.RunFrames(100);
+        Assert.True(ball.IsSleeping);
+        floor.SceneObject.Destroy();
+        world.Host.RunFrames(20);
+        Assert.True(ball.Transform.Position.Y < 0f, "a body whose floor is destroyed falls");
+    }
+
+    [Fact]
+    public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed()
+    {
+        var pusher = world.Runtime.Ball("pusher", Vector3.Zero);
+        pusher.IsKinematic = true;
+        pusher.Velocity = new Vector3(2f, 0f, 0f);
+        var ball = FloatingBall(1f);
+        ball.Transform.Position = new Vector3(1.5f, 0f, 0f);
+
+        world.Host.RunFrames(50);
+
+        AssertClose(new Vector3(2f, 0f, 0f), pusher.Velocity, "a kinematic body keeps its velocity");
+        Assert.True(ball.Transform.Position.X > 2.5f, $"the pushed ball moves on ahead, x = {ball.Transform.Position.X}");
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, string what) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"{what}: expected {expected}, got {actual}");
+
+    private RigidBody FloatingBall(float mass)
+    {
+        var ball = world.Runtime.Ball("ball", new Vector3(world.Runtime.Physics.LinkCount * 5f, 10f, 0f), mass: mass);
+        ball.UseGravity = false;
+        ball.AngularDamping = 0f;
+        return ball;
+    }
+
+    /// <summary>Moves its body sideways each step, keeping the body's own height, as the ball controller does.</summary>
+    private sealed class SideMover : Component
+    {
+        public float TargetX { get; private set; }
+
+        protected override void OnPhysicsStep()
+        {
+            TargetX += 0.02f;
+            GetComponent<RigidBody>()!.MoveTo(new Vector3(TargetX, Transform.Position.Y, 0f));
+        }
+    }
+}
