@@ -1,0 +1,107 @@
+using System.Collections;
+using BallControl;
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Ui;
+
+namespace Common;
+
+/// <summary>
+/// Starts the level on its first frame: loads the level numbered by the saved counter (wrapped by
+/// the packaged count), places it under itself, gathers its waypoints and has the track built; one
+/// frame later every track-relative component below it refreshes, the follower caches the track
+/// length and both balls start following.
+/// </summary>
+/// <remarks>
+/// A level that cannot be started (no level folder count, a missing or broken level, no waypoint
+/// parser) stops the level start with an error in the log and the message shown in
+/// <c>problemText</c>, and the game keeps running.
+/// </remarks>
+public sealed class LevelManager : GameBehaviour
+{
+    /// <summary>The resource folder of the levels.</summary>
+    public const string LevelsFolder = "Levels";
+
+    [Designer]
+    private Level? level;
+
+    [Designer]
+    private GeneratePathExtension? pathGenerator;
+
+    [Designer]
+    private PathFollower? follower;
+
+    [Designer]
+    private List<BallController> controllers = [];
+
+    [Designer]
+    private UiText? problemText;
+
+    /// <summary>The placed level, once the level start has placed it.</summary>
+    public SceneObject? PlacedLevel { get; private set; }
+
+    /// <summary>Whether the level start has run to its end.</summary>
+    public bool IsReady { get; private set; }
+
+    protected override void OnFirstFrame() => StartRoutine(LevelStart());
+
+    private IEnumerator LevelStart()
+    {
+        base.OnFirstFrame();
+        var number = level?.Value ?? 0;
+        ResourcesLoader loader;
+        try
+        {
+            loader = new ResourcesLoader(Resources, Log, LevelsFolder);
+        }
+        catch (InvalidOperationException missing)
+        {
+            Stop(missing.Message);
+            yield break;
+        }
+
+        var template = loader.Load<LevelContainer>(number);
+        if (template == null)
+        {
+            Stop($"Level {number} could not be loaded (see the log).");
+            yield break;
+        }
+
+        PlacedLevel = Runtime.Instantiate(template, Transform).SceneObject;
+        var parser = PlacedLevel.GetComponentInChildren<WayPointProviderNameParser>();
+        if (parser == null || pathGenerator == null)
+        {
+            Stop($"Level {number} has no waypoint parser, so no track can be built.");
+            yield break;
+        }
+
+        parser.AcquireWayPoints();
+        yield return pathGenerator.GeneratePath(parser);
+
+        var refreshers = new List<IRefreshHorizontalPosition>();
+        SceneObject.GetComponentsInChildren(refreshers);
+        foreach (var refresher in refreshers)
+        {
+            refresher.RefreshPosition();
+        }
+
+        follower?.Initialize();
+        foreach (var controller in controllers)
+        {
+            controller?.Initialize();
+        }
+
+        IsReady = true;
+    }
+
+    private void Stop(string message)
+    {
+        Log.Error($"level start: {message}");
+        if (problemText != null)
+        {
+            problemText.Text = message;
+            problemText.SceneObject.SetActive(true);
+        }
+    }
+}

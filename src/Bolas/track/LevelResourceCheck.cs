@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Paths;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+
+namespace Common;
+
+/// <summary>
+/// Checks the level templates beyond what the document reader checks: each numbered level has a
+/// <see cref="LevelContainer"/> root and a waypoint parser whose markers make a track of positive
+/// length, and the folder's item count matches the levels packaged.
+/// </summary>
+public sealed class LevelResourceCheck : IResourceCheck
+{
+    /// <inheritdoc />
+    public void Check(GameRuntime runtime, string path, object document, List<DocumentError> problems)
+    {
+        if (path == LevelManager.LevelsFolder + "/ItemCount" && document is ItemCount count)
+        {
+            for (var i = 0; i < count.ObjectsInFolder; i++)
+            {
+                var level = $"{LevelManager.LevelsFolder}/{i.ToString(CultureInfo.InvariantCulture)}";
+                if (!runtime.Resources.Exists(level))
+                {
+                    problems.Add(new DocumentError(path + ".json", "$.ObjectsInFolder", $"the count is {count.ObjectsInFolder}, but there is no level \"{level}\""));
+                }
+            }
+
+            return;
+        }
+
+        if (!IsLevel(path) || document is not SceneObject root)
+        {
+            return;
+        }
+
+        var file = path + ".json";
+        if (root.GetComponent<LevelContainer>() == null)
+        {
+            problems.Add(new DocumentError(file, "$.components", "a level's root needs a LevelContainer component"));
+        }
+
+        var parser = root.GetComponentInChildren<WayPointProviderNameParser>(includeInactive: true);
+        if (parser?.levelSegmentHolder == null)
+        {
+            problems.Add(new DocumentError(file, "$", "a level needs a WayPointProviderNameParser with its levelSegmentHolder set"));
+            return;
+        }
+
+        var markers = new List<Vector3>();
+        foreach (var segment in parser.levelSegmentHolder.Children)
+        {
+            foreach (var child in segment.Children)
+            {
+                if (WayPointProviderNameParser.IsMarkerName(child.SceneObject.Name))
+                {
+                    markers.Add(child.Position);
+                }
+            }
+        }
+
+        var ordered = markers.OrderBy(p => p.Z).ToList();
+        var length = ordered.Count == 0 ? 0f : new SampledPath(new BezierSpline(ordered, closed: false), 0.5f).Length;
+        if (!(length > 0f))
+        {
+            problems.Add(new DocumentError(file, "$", $"the level's {ordered.Count} waypoint marker{(ordered.Count == 1 ? string.Empty : "s")} make no track of positive length"));
+        }
+    }
+
+    private static bool IsLevel(string path) =>
+        path.StartsWith(LevelManager.LevelsFolder + "/", StringComparison.Ordinal)
+        && int.TryParse(path.AsSpan(LevelManager.LevelsFolder.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Paths;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Rendering;
+
+namespace Common;
+
+/// <summary>
+/// The floor the balls roll on, built from the scene's track every time the track is rebuilt: a slab
+/// of <c>thickness</c> under the track, <c>width</c> wide, drawn and collided with. Sections say what
+/// lies under the balls by distance (the full width where no section says otherwise): a narrow
+/// bridge at the centre, two rails at the sides with a gap between, or nothing. Wall sections line
+/// the edges. The pieces are child objects on this object's layer.
+/// </summary>
+public sealed class TrackFloor : Component
+{
+    [Designer]
+    private float width = 6f;
+
+    [Designer]
+    private float bridgeWidth = 1.1f;
+
+    [Designer]
+    private float railWidth = 1.3f;
+
+    [Designer]
+    private float thickness = 0.6f;
+
+    [Designer]
+    private float step = 0.5f;
+
+    [Designer]
+    private float wallHeight = 0.9f;
+
+    [Designer]
+    private float wallThickness = 0.3f;
+
+    [Designer]
+    private List<FloorSection> sections = [];
+
+    [Designer]
+    private List<WallSection> walls = [];
+
+    [Designer]
+    private Material? floorMaterial;
+
+    [Designer]
+    private Material? narrowMaterial;
+
+    [Designer]
+    private Material? wallMaterial;
+
+    [Designer]
+    private PhysicsMaterial? surface;
+
+    private readonly List<SceneObject> pieces = [];
+    private SplinePath? path;
+
+    /// <summary>The full width of the track.</summary>
+    public float Width => width;
+
+    /// <summary>The width of a bridge.</summary>
+    public float BridgeWidth => bridgeWidth;
+
+    /// <summary>The width of each rail.</summary>
+    public float RailWidth => railWidth;
+
+    /// <summary>The floor kind at <paramref name="distance"/> along the track (the last section that covers it wins).</summary>
+    public FloorKind KindAt(float distance)
+    {
+        var kind = FloorKind.Full;
+        foreach (var section in sections)
+        {
+            if (distance >= section.from && distance < section.to)
+            {
+                kind = section.kind;
+            }
+        }
+
+        return kind;
+    }
+
+    /// <summary>Whether the floor holds a ball at <paramref name="lateral"/> across the track at <paramref name="distance"/>.</summary>
+    public bool Supports(float distance, float lateral)
+    {
+        var side = MathF.Abs(lateral);
+        return KindAt(distance) switch
+        {
+            FloorKind.Full => side <= width / 2f,
+            FloorKind.Bridge => side <= bridgeWidth / 2f,
+            FloorKind.Rails => side <= width / 2f && side >= (width / 2f) - railWidth,
+            _ => false,
+        };
+    }
+
+    /// <summary>The stretches of the track in order, each with its floor kind, covering the whole length.</summary>
+    public List<FloorSection> Stretches(float length)
+    {
+        var cuts = new SortedSet<float> { 0f, length };
+        foreach (var section in sections)
+        {
+            cuts.Add(Math.Clamp(section.from, 0f, length));
+            cuts.Add(Math.Clamp(section.to, 0f, length));
+        }
+
+        var stretches = new List<FloorSection>();
+        float? start = null;
+        foreach (var cut in cuts)
+        {
+            if (start is { } from && cut > from)
+            {
+                var kind = KindAt((from + cut) / 2f);
+                if (stretches.Count > 0 && stretches[^1].kind == kind)
+                {
+                    stretches[^1].to = cut;
+                }
+                else
+                {
+                    stretches.Add(new FloorSection { from = from, to = cut, kind = kind });
+                }
+            }
+
+            start = cut;
+        }
+
+        return stretches;
+    }
+
+    /// <summary>Throws the old pieces away and builds the floor and walls along the track as it stands now.</summary>
+    public void Build()
+    {
+        foreach (var piece in pieces)
+        {
+            piece.Destroy();
+        }
+
+        pieces.Clear();
+        if (path == null || path.Path.Length <= 0f)
+        {
+            return;
+        }
+
+        var sampled = path.Path;
+        var half = width / 2f;
+        foreach (var stretch in Stretches(sampled.Length))
+        {
+            switch (stretch.kind)
+            {
+                case FloorKind.Full:
+                    AddPiece("Floor", floorMaterial, sampled, stretch, (-half, half));
+                    break;
+                case FloorKind.Bridge:
+                    AddPiece("Bridge", narrowMaterial ?? floorMaterial, sampled, stretch, (-bridgeWidth / 2f, bridgeWidth / 2f));
+                    break;
+                case FloorKind.Rails:
+                    AddPiece("Rails", narrowMaterial ?? floorMaterial, sampled, stretch, (-half, -half + railWidth), (half - railWidth, half));
+                    break;
+            }
+        }
+
+        foreach (var wall in walls)
+        {
+            var geometry = new TrackGeometry();
+            if (wall.side != WallSide.Right)
+            {
+                geometry.AddSlab(sampled, wall.from, wall.to, -half - wallThickness, -half, -thickness, wallHeight, step);
+            }
+
+            if (wall.side != WallSide.Left)
+            {
+                geometry.AddSlab(sampled, wall.from, wall.to, half, half + wallThickness, -thickness, wallHeight, step);
+            }
+
+            AddObject("Wall", wallMaterial ?? floorMaterial, geometry);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        path = Runtime.FindComponent<SplinePath>();
+        if (path != null)
+        {
+            path.Rebuilt += OnRebuilt;
+            Build();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (path != null)
+        {
+            path.Rebuilt -= OnRebuilt;
+        }
+    }
+
+    private void OnRebuilt(SplinePath rebuilt) => Build();
+
+    private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
+    {
+        var geometry = new TrackGeometry();
+        foreach (var (left, right) in strips)
+        {
+            geometry.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, step);
+        }
+
+        AddObject(name, material, geometry);
+    }
+
+    private void AddObject(string name, Material? material, TrackGeometry geometry)
+    {
+        if (geometry.IsEmpty)
+        {
+            return;
+        }
+
+        // The geometry is laid in world space; the piece sits at this object's placement, so the
+        // vertices are brought into this object's own space.
+        var local = new Vector3[geometry.Positions.Count];
+        var normals = new Vector3[local.Length];
+        for (var i = 0; i < local.Length; i++)
+        {
+            local[i] = Transform.InverseTransformPoint(geometry.Positions[i]);
+            normals[i] = Vector3.Normalize(Transform.InverseTransformDirection(geometry.Normals[i]));
+        }
+
+        var indices = geometry.Indices.ToArray();
+        var mesh = new Mesh(name);
+        mesh.SetData(local, normals, geometry.TextureCoordinates.ToArray(), indices);
+
+        var piece = Runtime.CreateObject(name, Transform);
+        piece.Layer = SceneObject.Layer;
+        piece.Tag = SceneObject.Tag;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        var collider = piece.AddComponent<TriangleMeshCollider>();
+        collider.Material = surface;
+        collider.SetMesh(local, indices);
+        pieces.Add(piece);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Paths;
+
+namespace Common;
+
+/// <summary>
+/// Puts its object on the track: at <c>distance</c> along it, <c>lateral</c> across it (Right
+/// positive) and <c>height</c> above it, facing along the track with its local x across it, then
+/// turned by <c>turn</c> (euler degrees). It places itself whenever the scene's track is rebuilt, so
+/// a level author gives distances, never world coordinates.
+/// </summary>
+public sealed class TrackPlacement : Component
+{
+    [Designer]
+    private float distance;
+
+    [Designer]
+    private float lateral;
+
+    [Designer]
+    private float height;
+
+    [Designer]
+    private Vector3 turn;
+
+    private SplinePath? path;
+
+    /// <summary>The distance along the track.</summary>
+    public float Distance => distance;
+
+    /// <summary>Places the object on the track as it stands now.</summary>
+    public void Place()
+    {
+        if (path == null || path.Path.Length <= 0f)
+        {
+            return;
+        }
+
+        var sampled = path.Path;
+        var point = sampled.PointAt(distance, PathEnd.Stop);
+        var forward = sampled.DirectionAt(distance, PathEnd.Stop);
+        var across = sampled.NormalAt(distance, PathEnd.Stop);
+        var up = Vector3.Normalize(Vector3.Cross(forward, across));
+        var rotation = Rotations.LookRotation(forward, up) * Rotations.FromEuler(turn);
+        Transform.SetPositionAndRotation(point + (across * lateral) + (up * height), rotation);
+    }
+
+    protected override void OnCreate()
+    {
+        path = Runtime.FindComponent<SplinePath>();
+        if (path != null)
+        {
+            path.Rebuilt += OnRebuilt;
+            Place();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (path != null)
+        {
+            path.Rebuilt -= OnRebuilt;
+        }
+    }
+
+    private void OnRebuilt(SplinePath rebuilt) => Place();
+}
