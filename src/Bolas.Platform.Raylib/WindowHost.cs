@@ -62,7 +62,7 @@ public sealed class WindowHost
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(180, 320);
             using var renderer = new FrameRenderer(runtime);
-            runtime.InputSource = new DesktopInput(runtime);
+            runtime.InputSource = options.Input ?? new DesktopInput(runtime);
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             var saved = Loop(renderer, frames, screenshotPath);
             if (screenshotPath != null && saved == null)

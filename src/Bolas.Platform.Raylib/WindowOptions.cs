@@ -1,3 +1,5 @@
+using Bolas.Platform.Input;
+
 namespace Bolas.Platform.Raylib;
 
 /// <summary>How the window host opens its window.</summary>
@@ -17,4 +19,7 @@ public sealed record WindowOptions
 
     /// <summary>Whether frames wait for the display's refresh.</summary>
     public bool VerticalSync { get; init; } = true;
+
+    /// <summary>An input source used instead of the mouse and keyboard (a built-in player, a recorded script); null reads the desktop.</summary>
+    public IInputSource? Input { get; init; }
 }

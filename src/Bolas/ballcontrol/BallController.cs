@@ -12,7 +12,8 @@ namespace BallControl;
 /// Moves one of the two balls each physics step: its target is the follower's track point offset
 /// along the follower's up axis (the across-track axis) by the ball's signed offset, at the ball's own
 /// height (or the climbing override, or the other ball's target height), and its rigid body is moved
-/// there. It then faces along the track and leans by the tilt angle about its forward axis.
+/// there, keeping only the vertical part of its own velocity. It then faces along the track and
+/// leans by the tilt angle about its forward axis.
 /// </summary>
 /// <remarks>
 /// Facing: forward along the track's direction of travel with world up, so that a ball leans into
@@ -96,7 +97,14 @@ public sealed class BallController : GameBehaviour
             moveTo.Y = oppositeHeight.moveTo.Y;
         }
 
-        _rigidbody?.MoveTo(moveTo);
+        if (_rigidbody != null)
+        {
+            // The track carries the ball across the ground; only the vertical is the body's own.
+            // Contacts with slopes and walls would otherwise leave a sideways and backward velocity
+            // that nothing takes away, and the ball would fall further behind its target every step.
+            _rigidbody.Velocity = _rigidbody.Velocity with { X = 0f, Z = 0f };
+            _rigidbody.MoveTo(moveTo);
+        }
 
         direction = new Vector3(point.X, height, point.Z) + (path.NormalAtCurrentDistanceNormalized * position);
         var facing = Rotations.LookRotation(path.DirectionAtCurrentDistance, Rotations.WorldUp);

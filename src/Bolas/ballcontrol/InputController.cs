@@ -32,6 +32,9 @@ public sealed class InputController : GameBehaviour
     /// <summary>The slide value.</summary>
     public float Position => position;
 
+    /// <summary>The slide value gained per pixel of horizontal finger movement.</summary>
+    public float Sensitivity => sensitivity;
+
     /// <summary>The largest slide value.</summary>
     public float MaxOffset => maxOffset;
 

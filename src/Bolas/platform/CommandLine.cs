@@ -1,4 +1,5 @@
 using System.CommandLine;
+using AutoPlay;
 
 namespace GamePlatform;
 
@@ -36,6 +37,14 @@ public static class CommandLine
                 return 2;
             }
 
+            var autoplayMode = AutoPlayMode.Steer;
+            var autoplayGiven = result.GetResult(autoplay) != null;
+            if (autoplayGiven && !TryParseAutoplay(result.GetValue(autoplay), out autoplayMode))
+            {
+                Console.Error.WriteLine($"bolas: --autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
+                return 2;
+            }
+
             var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
             if (!Directory.Exists(resourceFolder))
             {
@@ -53,7 +62,7 @@ public static class CommandLine
                 Level = result.GetValue(level),
                 Seed = result.GetValue(seed) ?? Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed,
                 Screenshot = result.GetValue(screenshot),
-                Autoplay = result.GetResult(autoplay) == null ? null : result.GetValue(autoplay) ?? "on",
+                Autoplay = autoplayGiven ? autoplayMode : null,
             };
             return GameLauncher.Play(settings, Console.Out);
         });
@@ -64,5 +73,17 @@ public static class CommandLine
         validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), Console.Out));
         root.Subcommands.Add(validate);
         return root;
+    }
+
+    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>
+    internal static bool TryParseAutoplay(string? value, out AutoPlayMode mode)
+    {
+        mode = value switch
+        {
+            null or "on" => AutoPlayMode.Steer,
+            "idle" => AutoPlayMode.Idle,
+            _ => (AutoPlayMode)(-1),
+        };
+        return Enum.IsDefined(mode);
     }
 }

@@ -1,3 +1,4 @@
+using AutoPlay;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Hosting;
 using Bolas.Platform.Logging;
@@ -58,13 +59,17 @@ public static class GameLauncher
 
         if (!settings.Headless)
         {
-            var window = new WindowHost(runtime);
+            var window = new WindowHost(runtime, new WindowOptions { Input = AutoPlayerFor(runtime, settings) });
             var code = window.Run(settings.Frames, settings.Screenshot, output);
             output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
             return code;
         }
 
         var host = new HeadlessHost(runtime);
+        if (AutoPlayerFor(runtime, settings) is { } player)
+        {
+            runtime.InputSource = player;
+        }
         var frames = 0;
         var limit = settings.Frames ?? HeadlessFrameLimit;
         while (frames < limit && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
@@ -76,4 +81,7 @@ public static class GameLauncher
         output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
         return 0;
     }
+
+    private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>
+        settings.Autoplay is { } mode ? new AutoPlayer(runtime, mode) : null;
 }

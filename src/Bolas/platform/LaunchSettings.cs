@@ -28,5 +28,5 @@ public sealed record LaunchSettings
     public string? Screenshot { get; init; }
 
     /// <summary>The built-in player's mode, or null when a person plays.</summary>
-    public string? Autoplay { get; init; }
+    public AutoPlay.AutoPlayMode? Autoplay { get; init; }
 }

@@ -31,6 +31,9 @@ public sealed class TrackPlacement : Component
     /// <summary>The distance along the track.</summary>
     public float Distance => distance;
 
+    /// <summary>The offset across the track, Right positive.</summary>
+    public float Lateral => lateral;
+
     /// <summary>Places the object on the track as it stands now.</summary>
     public void Place()
     {

@@ -1,0 +1,167 @@
+using System.Numerics;
+using BallControl;
+using Base;
+using Bolas.Platform.Input;
+using Bolas.Platform.Runtime;
+using Bolas.Platform.Ui;
+using Common;
+using Mechanic;
+
+namespace AutoPlay;
+
+/// <summary>
+/// The built-in player, a test and demo tool. It is an input source: all it can do is put a finger
+/// on the screen and move it, as a person would. It waits for the level, taps the start button,
+/// then slides the finger so that the balls' spread follows what the track ahead asks for, lifting
+/// the finger and putting it back near the middle whenever it nears the screen's edge.
+/// </summary>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>The most a finger moves in one frame, in pixels: a brisk but human swipe.</summary>
+    public const float MaxSwipePerFrame = 16f;
+
+    // Spreads this close to the wanted one are left alone, so the finger does not twitch.
+    private const float DeadBand = 0.03f;
+    private const int TapFrames = 3;
+    private const float EdgeMargin = 24f;
+
+    private readonly GameRuntime runtime;
+    private readonly ScriptedInput finger = new();
+    private LevelManager? level;
+    private InputController? slide;
+    private PathFollower? follower;
+    private RouteReader? route;
+    private Phase phase = Phase.WaitingForLevel;
+    private int tapFramesLeft;
+    private Vector2 fingerAt;
+    private bool fingerDown;
+
+    /// <summary>A player for the game running in <paramref name="runtime"/>.</summary>
+    public AutoPlayer(GameRuntime runtime, AutoPlayMode mode)
+    {
+        this.runtime = runtime;
+        Mode = mode;
+    }
+
+    private enum Phase
+    {
+        WaitingForLevel,
+        Tapping,
+        Releasing,
+        Steering,
+        Done,
+    }
+
+    /// <summary>What the player does once the run is on.</summary>
+    public AutoPlayMode Mode { get; }
+
+    /// <summary>The spread the player is steering towards (0 until it steers).</summary>
+    public float WantedSpread { get; private set; }
+
+    /// <summary>Reads the game and moves the finger, then hands the finger to the frame.</summary>
+    public void Poll(InputState state)
+    {
+        Decide();
+        finger.Poll(state);
+    }
+
+    private void Decide()
+    {
+        switch (phase)
+        {
+            case Phase.WaitingForLevel:
+                if (FindGame() && level!.IsReady && runtime.FindComponent<StartButton>() is { } button && button.GetComponent<UiRect>() is { } rect)
+                {
+                    finger.Touch(0, rect.Rect.Center);
+                    tapFramesLeft = TapFrames;
+                    phase = Phase.Tapping;
+                }
+
+                break;
+            case Phase.Tapping:
+                if (--tapFramesLeft <= 0)
+                {
+                    finger.Release(0);
+                    phase = Phase.Releasing;
+                }
+
+                break;
+            case Phase.Releasing:
+                phase = GameManager.Instance?.IsGameStarted == true
+                    ? (Mode == AutoPlayMode.Steer ? Phase.Steering : Phase.Done)
+                    : Phase.WaitingForLevel;
+                break;
+            case Phase.Steering:
+                Steer();
+                break;
+        }
+    }
+
+    private bool FindGame()
+    {
+        level ??= runtime.FindComponent<LevelManager>();
+        slide ??= runtime.FindComponent<InputController>();
+        follower ??= runtime.FindComponent<PathFollower>();
+        return level != null && slide != null && follower != null;
+    }
+
+    private void Steer()
+    {
+        if (GameManager.Instance?.IsGameStarted != true)
+        {
+            finger.Release(0);
+            fingerDown = false;
+            phase = Phase.Done;
+            return;
+        }
+
+        route ??= MakeRoute();
+        if (route == null)
+        {
+            return;
+        }
+
+        var screen = runtime.Screen;
+        if (!fingerDown)
+        {
+            fingerAt = new Vector2(screen.Width / 2f, screen.Height * 0.75f);
+            finger.Touch(0, fingerAt);
+            fingerDown = true;
+            return;
+        }
+
+        WantedSpread = route.SpreadAt(follower!.Distance);
+        var gap = WantedSpread - slide!.Position;
+        if (MathF.Abs(gap) < DeadBand || !(slide.Sensitivity > 0f))
+        {
+            return;
+        }
+
+        var swipe = Math.Clamp(gap / slide.Sensitivity, -MaxSwipePerFrame, MaxSwipePerFrame);
+        var x = fingerAt.X + swipe;
+        if (x < EdgeMargin || x > screen.Width - EdgeMargin)
+        {
+            // Out of room: lift the finger; it comes down again near the middle next frame.
+            finger.Release(0);
+            fingerDown = false;
+            return;
+        }
+
+        fingerAt.X = x;
+        finger.Touch(0, fingerAt);
+    }
+
+    private RouteReader? MakeRoute()
+    {
+        var placed = level?.PlacedLevel;
+        var floor = placed?.GetComponentInChildren<TrackFloor>();
+        if (placed == null || floor == null)
+        {
+            return null;
+        }
+
+        var crates = new List<HitObstacle>();
+        placed.GetComponentsInChildren(crates);
+        return new RouteReader(floor, crates, slide!.MaxOffset);
+    }
+}
