@@ -1,3 +1,4 @@
+using AutoPlay;
 using GamePlatform;
 
 namespace Bolas.Tests.Platform;
@@ -30,6 +31,35 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Scenes/0.json: $.children[0].position[1]: expected a number", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("Data/Broken.json: $: not valid JSON", StringComparison.Ordinal));
         Assert.EndsWith("2 problems", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_whose_markers_make_no_track_fails_validation()
+    {
+        var copy = CopyPackagedResources();
+        File.WriteAllText(Path.Combine(copy, "Levels", "2.json"), """
+            { "name": "Flat", "components": [ { "type": "LevelContainer" } ],
+              "children": [ { "name": "Track", "id": "t", "components": [ { "type": "WayPointProviderNameParser", "levelSegmentHolder": { "ref": "t" } } ],
+                              "children": [ { "name": "Only", "children": [ { "name": "wp 0" } ] } ] } ] }
+            """);
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains("Levels/2.json: $: the level's 1 waypoint marker make no track of positive length", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, true, AutoPlayMode.Steer)]
+    [InlineData("on", true, AutoPlayMode.Steer)]
+    [InlineData("idle", true, AutoPlayMode.Idle)]
+    [InlineData("fast", false, AutoPlayMode.Steer)]
+    public void The_autoplay_option_names_the_built_in_players_mode(string? value, bool accepted, AutoPlayMode expected)
+    {
+        Assert.Equal(accepted, CommandLine.TryParseAutoplay(value, out var mode));
+        if (accepted)
+        {
+            Assert.Equal(expected, mode);
+        }
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Bolas.Platform.Hosting;
+using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using GamePlatform;
@@ -11,7 +12,7 @@ namespace Bolas.Tests.Support;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(IResourceSource resources, string? dataDirectory = null, float frameSeconds = 1f / 60f)
+    public GameWorld(IResourceSource resources, string? dataDirectory = null, float frameSeconds = 1f / 60f, MemoryLogSink? log = null)
     {
         Runtime = new GameRuntime(new RuntimeOptions
         {
@@ -19,6 +20,7 @@ public sealed class GameWorld : IDisposable
             DataDirectory = dataDirectory,
             Assemblies = [typeof(GameLauncher).Assembly, typeof(GameWorld).Assembly],
             RethrowExceptions = true,
+            LogSinks = log == null ? [] : [log],
         });
         Host = new HeadlessHost(Runtime, frameSeconds);
     }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using AutoPlay;
+using BallControl;
+using Base;
+using Bolas.Platform.Mathematics;
+using Bolas.Tests.Support;
+using Common;
+using GamePlatform;
+
+namespace Bolas.Tests.Play;
+
+/// <summary>Every packaged level, played through scene 0 as a person would play it.</summary>
+public sealed class PackagedLevelTests
+{
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, PackagedGame.LevelCount)];
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_follower_rides_the_floor_over_the_whole_track_and_eases_to_a_stop_at_the_finish(int level)
+    {
+        using var world = PackagedGame.Start(level);
+        world.AutoPlay();
+        var follower = world.Runtime.FindComponent<PathFollower>()!;
+        var floor = world.Runtime.FindComponent<TrackFloor>()!;
+        Assert.True(world.Runtime.Resources.Layers.TryGetLayer("Ground", out var groundLayer));
+        var ground = LayerMask.Of(groundLayer);
+        var misses = new List<string>();
+        var lastDistance = -1f;
+
+        var outcome = world.PlayToEnd(() =>
+        {
+            var d = follower.Distance;
+            if (d == lastDistance || d < 0.5f || GameManager.Instance?.IsGameStarted != true || NearAStretchEnd(floor, d))
+            {
+                return;
+            }
+
+            lastDistance = d;
+            var point = follower.PointAtCurrentDistance;
+            var normal = follower.NormalAtCurrentDistanceNormalized;
+            var lateral = floor.KindAt(d) == FloorKind.Rails ? (floor.Width - floor.RailWidth) / 2f : 0f;
+            foreach (var across in lateral == 0f ? [0f] : new[] { -lateral, lateral })
+            {
+                // Just off the centre line and the rows of the floor mesh, where its triangles meet.
+                var above = point + (normal * (across + 0.013f)) + (follower.DirectionAtCurrentDistance * 0.011f) + (Vector3.UnitY * 2f);
+                var onFloor = world.Runtime.Physics.Raycast(above, -Vector3.UnitY, out var hit, 4f, ground, includeTriggers: false);
+                var expected = floor.KindAt(d) != FloorKind.None;
+                if (onFloor != expected || (onFloor && MathF.Abs(hit.Point.Y - point.Y) > 0.1f))
+                {
+                    misses.Add($"{d:F1} m ({floor.KindAt(d)}, {across:F2} across): floor {(onFloor ? $"at {hit.Point.Y:F2}" : "missing")}, track at {point.Y:F2}");
+                }
+            }
+        });
+
+        Assert.Equal(RunStatus.Success, outcome);
+        Assert.True(misses.Count == 0, string.Join("\n", misses));
+
+        var atFinish = follower.Distance;
+        world.Host.RunSeconds(PathFollower.SlowDownTime + 0.05f);
+        var stopped = follower.Distance;
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(stopped, follower.Distance);
+        Assert.InRange(stopped - atFinish, 0f, 9f * PathFollower.SlowDownTime);
+    }
+
+    // Within half a metre of where the floor changes, a plumb line may meet the end of either stretch.
+    private static bool NearAStretchEnd(TrackFloor floor, float distance) =>
+        floor.KindAt(distance - 0.5f) != floor.KindAt(distance) || floor.KindAt(distance + 0.5f) != floor.KindAt(distance);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_wins_with_the_balls_on_the_floor_at_their_offsets(int level)
+    {
+        using var world = PackagedGame.Start(level);
+        var player = world.AutoPlay();
+        var follower = world.Runtime.FindComponent<PathFollower>()!;
+        var slide = world.Runtime.FindComponent<InputController>()!;
+        var floor = world.Runtime.FindComponent<TrackFloor>()!;
+        var balls = slide.Balls;
+        var problems = new List<string>();
+        var spreads = new HashSet<float>();
+        var previousSlide = slide.Position;
+
+        var outcome = world.PlayToEnd(() =>
+        {
+            if (GameManager.Instance?.IsGameStarted != true)
+            {
+                return;
+            }
+
+            var d = follower.Distance;
+            var p = follower.PointAtCurrentDistance;
+            var normal = follower.NormalAtCurrentDistanceNormalized;
+            spreads.Add(player.WantedSpread);
+
+            // The balls follow the slide value one physics step late at most.
+            var tolerance = 0.15f + MathF.Abs(slide.Position - previousSlide);
+            previousSlide = slide.Position;
+            foreach (var ball in balls)
+            {
+                var at = ball.Transform.Position;
+                var lateral = Vector3.Dot(at - p, normal);
+                var wanted = (int)ball.Side * slide.Position;
+                if (MathF.Abs(lateral - wanted) > tolerance)
+                {
+                    problems.Add($"{d:F1} m: {ball.Side} ball {lateral:F2} across, slide value says {wanted:F2}");
+                }
+
+                if (at.Y < p.Y - 0.1f)
+                {
+                    problems.Add($"{d:F1} m: {ball.Side} ball fell to {at.Y:F2} under a track at {p.Y:F2}");
+                }
+            }
+        });
+
+        Assert.Equal(RunStatus.Success, outcome);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // The player used every kind of spread: together, cruising and out on the rails.
+        Assert.Contains(0f, spreads);
+        Assert.Contains(RouteReader.CruisingSpread, spreads);
+        Assert.Contains(spreads, s => s > RouteReader.CruisingSpread);
+        Assert.Contains(floor.Stretches(follower.Length), s => s.kind == FloorKind.None);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_run_left_alone_falls_off_and_fails(int level)
+    {
+        using var world = PackagedGame.Start(level);
+        world.AutoPlay(AutoPlayMode.Idle);
+
+        Assert.Equal(RunStatus.Fail, world.PlayToEnd());
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_runs_thirty_to_sixty_seconds(int level)
+    {
+        using var world = PackagedGame.Start(level);
+        world.AutoPlay();
+        var started = -1f;
+
+        world.PlayToEnd(() =>
+        {
+            if (started < 0f && GameManager.Instance?.IsGameStarted == true)
+            {
+                started = world.Runtime.Time.GameTime;
+            }
+        });
+
+        Assert.InRange(world.Runtime.Time.GameTime - started, 30f, 60f);
+    }
+}

@@ -1,0 +1,49 @@
+using AutoPlay;
+using Base;
+using Bolas.Platform.Logging;
+using Bolas.Platform.Resources;
+using Common;
+using GamePlatform;
+
+namespace Bolas.Tests.Support;
+
+/// <summary>Scene 0 of the packaged game on the headless host, set to play one level.</summary>
+public static class PackagedGame
+{
+    /// <summary>The number of packaged levels.</summary>
+    public const int LevelCount = 3;
+
+    /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
+    public const int FrameLimit = 120 * 60;
+
+    /// <summary>A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the level has started.</summary>
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null)
+    {
+        var world = new GameWorld(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log);
+        world.Runtime.Settings.SetInt(AnalyticsManager.LevelKey, level);
+        world.Runtime.Start(0);
+        var manager = world.Runtime.FindComponent<LevelManager>()!;
+        world.Host.RunUntil(() => manager.IsReady, 10);
+        return world;
+    }
+
+    /// <summary>Hands the fingers to the built-in player.</summary>
+    public static AutoPlayer AutoPlay(this GameWorld world, AutoPlayMode mode = AutoPlayMode.Steer)
+    {
+        var player = new AutoPlayer(world.Runtime, mode);
+        world.Runtime.InputSource = player;
+        return player;
+    }
+
+    /// <summary>Runs frames until the run has ended (or the frame limit), calling <paramref name="eachFrame"/> after each; returns the outcome.</summary>
+    public static RunStatus PlayToEnd(this GameWorld world, Action? eachFrame = null)
+    {
+        for (var i = 0; i < FrameLimit && RunOutcome.Read(world.Runtime).Status == RunStatus.Unfinished; i++)
+        {
+            world.Host.RunFrame();
+            eachFrame?.Invoke();
+        }
+
+        return RunOutcome.Read(world.Runtime).Status;
+    }
+}
