@@ -9,6 +9,7 @@ public static class Program
         ["spline"] = SplineBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["rope"] = RopeBenchmark.Run,
     };
 
     public static int Main(string[] args)
