@@ -6,6 +6,7 @@ using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Ropes;
 using Bolas.Platform.Runtime;
+using RopeSim = Bolas.Platform.Ropes.Rope;
 
 namespace Bolas.Bench;
 
@@ -67,7 +68,7 @@ public static class RopeBenchmark
         left.Position = new Vector3(-1f, 0.5f, 30f);
         right.Position = new Vector3(1f, 0.5f, 30f);
         var holder = runtime.CreateObject("rope");
-        var rope = holder.AddComponent<Rope>();
+        var rope = holder.AddComponent<RopeSim>();
         rope.Start = left;
         rope.End = right;
         rope.ParticleCount = 30;
