@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
+        ["rope"] = RopeBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Bolas.Platform.Hosting;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Rendering;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Ropes;
+using Bolas.Platform.Runtime;
+using RopeSim = Bolas.Platform.Ropes.Rope;
+
+namespace Bolas.Bench;
+
+/// <summary>
+/// A 30-particle rope lying on a triangle-mesh track floor between two ends that travel along the
+/// track, spreading and closing as the balls do. One frame is one physics step. Reports time and
+/// bytes per step of the rope alone, and of the rope with its smoothed path and tube mesh, each
+/// less the same world's frame without them.
+/// </summary>
+public static class RopeBenchmark
+{
+    private const float Step = 0.02f;
+    private const int Warmup = 600;
+
+    public static int Run(string[] args)
+    {
+        var iterations = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 6000;
+        var empty = MeasureWorld(iterations, RopeParts.None);
+        var rope = MeasureWorld(iterations, RopeParts.Rope);
+        var drawn = MeasureWorld(iterations, RopeParts.RopePathAndTube);
+        Console.WriteLine($"rope, 30 particles on a track floor, {iterations} steps after {Warmup}:");
+        Console.WriteLine($"  frame without a rope:        {empty}");
+        Console.WriteLine($"  frame with the rope:         {rope}");
+        Console.WriteLine($"  frame with rope, path, tube: {drawn}");
+        Console.WriteLine($"  rope step:                   median {rope.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {rope.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
+        Console.WriteLine($"  rope, path and tube:         median {drawn.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {drawn.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
+        return 0;
+    }
+
+    private static Measurement.Figures MeasureWorld(int iterations, RopeParts parts)
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
+        var host = new HeadlessHost(runtime, Step);
+        var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
+        var (vertices, indices) = TrackMesh();
+        floor.SetMesh(vertices, indices);
+        var left = runtime.CreateObject("left end").Transform;
+        var right = runtime.CreateObject("right end").Transform;
+        if (parts != RopeParts.None)
+        {
+            AddRope(runtime, left, right, parts);
+        }
+
+        var step = 0;
+        return Measurement.Measure(Warmup, iterations, () =>
+        {
+            // Back and forth along the track at up to 6 m/s, the spread between 1 and 3 m.
+            var t = step++ * Step;
+            var z = 30f + (20f * MathF.Sin(t * 0.3f));
+            var half = 1f + (0.5f * MathF.Sin(t * 1.3f));
+            left.Position = new Vector3(-half, 0.5f, z);
+            right.Position = new Vector3(half, 0.5f, z);
+            host.RunFrame();
+        });
+    }
+
+    private static void AddRope(GameRuntime runtime, Transform left, Transform right, RopeParts parts)
+    {
+        left.Position = new Vector3(-1f, 0.5f, 30f);
+        right.Position = new Vector3(1f, 0.5f, 30f);
+        var holder = runtime.CreateObject("rope");
+        var rope = holder.AddComponent<RopeSim>();
+        rope.Start = left;
+        rope.End = right;
+        rope.ParticleCount = 30;
+        rope.RestLength = 3.5f;
+        rope.CanTear = false;
+        if (parts == RopeParts.RopePathAndTube)
+        {
+            holder.AddComponent<RopePathSmoother>();
+            holder.AddComponent<MeshRenderer>().Shape = PrimitiveShape.None;
+            holder.AddComponent<RopeTube>().Path = holder.GetComponent<RopePathSmoother>();
+        }
+    }
+
+    // A flat strip 12 m wide from z = −10 to 70, of 80 quads facing up.
+    private static (Vector3[] Vertices, int[] Indices) TrackMesh()
+    {
+        const int segments = 80;
+        var vertices = new Vector3[(segments + 1) * 2];
+        var indices = new int[segments * 6];
+        for (var i = 0; i <= segments; i++)
+        {
+            var z = -10f + (i * 1f);
+            vertices[i * 2] = new Vector3(-6f, 0f, z);
+            vertices[(i * 2) + 1] = new Vector3(6f, 0f, z);
+        }
+
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 2;
+            indices[i * 6] = a;
+            indices[(i * 6) + 1] = a + 2;
+            indices[(i * 6) + 2] = a + 3;
+            indices[(i * 6) + 3] = a;
+            indices[(i * 6) + 4] = a + 3;
+            indices[(i * 6) + 5] = a + 1;
+        }
+
+        return (vertices, indices);
+    }
+
+    private enum RopeParts
+    {
+        None,
+        Rope,
+        RopePathAndTube,
+    }
+}

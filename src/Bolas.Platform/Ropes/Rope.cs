@@ -1,0 +1,314 @@
+using System.Numerics;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+
+namespace Bolas.Platform.Ropes;
+
+/// <summary>
+/// A rope of particles between two objects, moved by position-based steps each physics step: the
+/// end particles are pinned to the world positions of <c>start</c> and <c>end</c>, the others fall
+/// with the world's gravity, keep their distances to their neighbours and come to rest on the
+/// colliders of the layers in <c>restsOn</c> below them. Over a gap the rope simply hangs. The rope
+/// is not part of the physics world: it never pushes a body.
+/// </summary>
+/// <remarks>
+/// <para>The rope is laid out straight from start to end on its first frame. Its rest length is
+/// <c>restLength</c>, or the ends' distance at that moment when <c>restLength</c> is 0.
+/// <see cref="Stretch"/> is how much longer than its rest length the rope is (0.5: half again as
+/// long). While <see cref="CanTear"/> is on and the stretch exceeds <c>tearStretch</c>, the rope
+/// tears once, at its longest segment: it then hangs as two loose ends, each pinned to its own
+/// object, and <see cref="Torn"/> is raised, inside the physics step. It never joins again.</para>
+/// <para>Designer fields are read on the first frame; bad values are refused then with an error
+/// naming the object. The particle positions are also re-pinned to the ends each frame, so that
+/// what is drawn after the frame's steps meets the ends where they are.</para>
+/// </remarks>
+public sealed class Rope : Component
+{
+    // How high above a particle the ground probe starts, in particle radii: enough to find a floor
+    // that rises under a particle sliding up a slope during one step.
+    private const float ProbeLift = 2f;
+
+    [Designer]
+    private Transform? start;
+
+    [Designer]
+    private Transform? end;
+
+    [Designer]
+    private int particleCount = 16;
+
+    [Designer]
+    private float restLength;
+
+    [Designer]
+    private float particleRadius = 0.08f;
+
+    [Designer]
+    private int iterations = 12;
+
+    [Designer]
+    private bool useGravity = true;
+
+    [Designer]
+    private float damping = 1f;
+
+    [Designer]
+    private float friction = 0.5f;
+
+    [Designer]
+    private float tearStretch = 0.6f;
+
+    [Designer]
+    private LayerMask restsOn = LayerMask.Everything;
+
+    [Designer]
+    private bool canTear = true;
+
+    private RopeChain? chain;
+    private float length;
+
+    /// <summary>Raised once, inside the physics step in which the rope tears, with the rope and where it tore.</summary>
+    public event Action<Rope, RopeTear>? Torn;
+
+    /// <summary>The object the first particle is pinned to.</summary>
+    public Transform? Start
+    {
+        get => start;
+        set => start = value;
+    }
+
+    /// <summary>The object the last particle is pinned to.</summary>
+    public Transform? End
+    {
+        get => end;
+        set => end = value;
+    }
+
+    /// <summary>The number of particles, the two pinned ends included (at least 2); read on the first frame.</summary>
+    public int ParticleCount
+    {
+        get => chain?.Count ?? particleCount;
+        set => particleCount = value;
+    }
+
+    /// <summary>The length of the rope at rest in world units; before the first frame, 0 means "the ends' distance then".</summary>
+    public float RestLength
+    {
+        get => restLength;
+        set => restLength = value;
+    }
+
+    /// <summary>The radius of a particle: how far above a surface it rests.</summary>
+    public float ParticleRadius
+    {
+        get => particleRadius;
+        set => particleRadius = value;
+    }
+
+    /// <summary>Passes over the distance constraints per physics step; more make the rope stiffer.</summary>
+    public int Iterations
+    {
+        get => iterations;
+        set => iterations = value;
+    }
+
+    /// <summary>Whether the particles fall with the physics world's gravity.</summary>
+    public bool UseGravity
+    {
+        get => useGravity;
+        set => useGravity = value;
+    }
+
+    /// <summary>How fast the particles' own motion dies away, per second (motion falls as e^(−damping × t)).</summary>
+    public float Damping
+    {
+        get => damping;
+        set => damping = value;
+    }
+
+    /// <summary>The share of its sliding that a particle resting on a surface loses each step, from 0 to 1.</summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = value;
+    }
+
+    /// <summary>The stretch beyond which the rope tears while <see cref="CanTear"/> is on (0.6: at 1.6 times its rest length).</summary>
+    public float TearStretch
+    {
+        get => tearStretch;
+        set => tearStretch = value;
+    }
+
+    /// <summary>The layers whose colliders the rope rests on. It should leave out the layers of the ends' own colliders.</summary>
+    public LayerMask RestsOn
+    {
+        get => restsOn;
+        set => restsOn = value;
+    }
+
+    /// <summary>
+    /// Whether the rope may tear. While it is off the rope stretches as far as its ends are pulled;
+    /// switched on while over-stretched, the rope tears in the next physics step.
+    /// </summary>
+    public bool CanTear
+    {
+        get => canTear;
+        set => canTear = value;
+    }
+
+    /// <summary>Whether the rope has torn.</summary>
+    public bool IsTorn => TornSegment >= 0;
+
+    /// <summary>The segment that parted (between particles <c>TornSegment</c> and <c>TornSegment + 1</c>), or −1 while the rope is whole.</summary>
+    public int TornSegment => chain?.Cut ?? -1;
+
+    /// <summary>The particle positions in world space, from the start end to the end end; empty before the first frame.</summary>
+    public ReadOnlySpan<Vector3> Positions => chain != null ? chain.Positions : [];
+
+    /// <summary>The length along the particles of the segments that hold, as of the last physics step.</summary>
+    public float Length => length;
+
+    /// <summary>How much longer than its rest length the whole rope is, as a fraction of the rest length (0 at rest).</summary>
+    public float Stretch { get; private set; }
+
+    /// <summary>Moves on each time the particles move, so that readers know to look again.</summary>
+    public int Version { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnFirstFrame()
+    {
+        Validate();
+        var from = start!.Position;
+        var to = end!.Position;
+        if (restLength == 0f)
+        {
+            restLength = Vector3.Distance(from, to);
+            if (restLength <= 0f)
+            {
+                throw Refuse("its ends are at the same point, so its length cannot come from their distance; set restLength");
+            }
+        }
+
+        chain = new RopeChain(particleCount, restLength, from, to);
+        length = chain.Length();
+        Version++;
+    }
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        if (chain == null || start == null || end == null)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        chain.Pin(start.Position, end.Position);
+        chain.Integrate(dt, useGravity ? Physics.Gravity : Vector3.Zero, MathF.Exp(-damping * dt));
+        for (var k = 0; k < iterations; k++)
+        {
+            chain.Constrain();
+        }
+
+        RestOnSurfaces();
+        length = chain.Length();
+        Stretch = (length / restLength) - 1f;
+        Version++;
+        if (canTear && !IsTorn && Stretch > tearStretch)
+        {
+            Tear();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (chain != null && start != null && end != null)
+        {
+            chain.Pin(start.Position, end.Position);
+            Version++;
+        }
+    }
+
+    private void Tear()
+    {
+        var segment = chain!.LongestSegment();
+        var positions = chain.Positions;
+        var tear = new RopeTear(segment, (positions[segment] + positions[segment + 1]) * 0.5f, Stretch);
+        chain.CutAt(segment);
+        length = chain.Length();
+        Torn?.Invoke(this, tear);
+    }
+
+    // A particle that has sunk into a surface below it is put back on top; it stops falling and
+    // loses part of its sliding.
+    private void RestOnSurfaces()
+    {
+        var positions = chain!.Positions;
+        var previous = chain.Previous;
+        var down = -Vector3.UnitY;
+        for (var i = 1; i < positions.Length - 1; i++)
+        {
+            var p = positions[i];
+            var before = previous[i];
+            var origin = new Vector3(p.X, MathF.Max(p.Y, before.Y) + (particleRadius * ProbeLift), p.Z);
+            var reach = origin.Y - (p.Y - particleRadius);
+
+            // A probe that starts inside a solid finds no face to rest on (its normal is zero).
+            if (!Physics.Raycast(origin, down, out var hit, reach, restsOn, includeTriggers: false) || hit.Normal == Vector3.Zero)
+            {
+                continue;
+            }
+
+            var floor = hit.Point.Y + particleRadius;
+            if (p.Y >= floor)
+            {
+                continue;
+            }
+
+            p.Y = floor;
+            positions[i] = p;
+            var keep = 1f - friction;
+            previous[i] = new Vector3(p.X - ((p.X - before.X) * keep), p.Y, p.Z - ((p.Z - before.Z) * keep));
+        }
+    }
+
+    private void Validate()
+    {
+        if (start == null || end == null)
+        {
+            throw Refuse("start and end must both name an object");
+        }
+
+        if (particleCount < 2 || particleCount > 4096)
+        {
+            throw Refuse($"particleCount must be from 2 to 4096, got {particleCount}");
+        }
+
+        if (iterations < 1)
+        {
+            throw Refuse($"iterations must be at least 1, got {iterations}");
+        }
+
+        RequireNonNegative(restLength, nameof(restLength));
+        RequireNonNegative(particleRadius, nameof(particleRadius));
+        RequireNonNegative(damping, nameof(damping));
+        RequireNonNegative(tearStretch, nameof(tearStretch));
+        if (!(friction >= 0f && friction <= 1f))
+        {
+            throw Refuse($"friction must be from 0 to 1, got {friction}");
+        }
+    }
+
+    private void RequireNonNegative(float value, string name)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+        {
+            throw Refuse($"{name} must be a finite number of 0 or more, got {value}");
+        }
+    }
+
+    private InvalidOperationException Refuse(string what) => new($"Rope on '{SceneObject.Name}': {what}.");
+}

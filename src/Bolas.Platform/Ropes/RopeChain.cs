@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Bolas.Platform.Ropes;
+
+/// <summary>
+/// The particles of a rope and the position-based steps that move them: verlet integration and
+/// distance constraints between neighbours. The first and the last particle are pinned: they move
+/// only when set, and constraints pull the others towards them. One segment may be cut.
+/// </summary>
+internal sealed class RopeChain
+{
+    /// <summary>How much shorter than the longest a segment may be and still count as stretched alike (a fraction).</summary>
+    public const float EvenStretch = 0.01f;
+
+    private readonly Vector3[] positions;
+    private readonly Vector3[] previous;
+    private readonly float segmentRest;
+    private int cut = -1;
+
+    /// <summary>A chain of <paramref name="count"/> particles evenly spaced from <paramref name="from"/> to <paramref name="to"/>, at rest.</summary>
+    public RopeChain(int count, float restLength, Vector3 from, Vector3 to)
+    {
+        positions = new Vector3[count];
+        previous = new Vector3[count];
+        segmentRest = restLength / (count - 1);
+        for (var i = 0; i < count; i++)
+        {
+            positions[i] = Vector3.Lerp(from, to, i / (float)(count - 1));
+            previous[i] = positions[i];
+        }
+    }
+
+    public int Count => positions.Length;
+
+    public Span<Vector3> Positions => positions;
+
+    /// <summary>Where each particle was before the last integration; its distance to the position is the particle's motion.</summary>
+    public Span<Vector3> Previous => previous;
+
+    /// <summary>The segment that no longer holds (between particles <c>Cut</c> and <c>Cut + 1</c>), or −1.</summary>
+    public int Cut => cut;
+
+    public float SegmentRest => segmentRest;
+
+    public void Pin(Vector3 first, Vector3 last)
+    {
+        positions[0] = first;
+        previous[0] = first;
+        positions[^1] = last;
+        previous[^1] = last;
+    }
+
+    /// <summary>Moves every free particle by its own motion (kept by <paramref name="keep"/>) plus <paramref name="acceleration"/> over <paramref name="dt"/>.</summary>
+    public void Integrate(float dt, Vector3 acceleration, float keep)
+    {
+        var push = acceleration * (dt * dt);
+        for (var i = 1; i < positions.Length - 1; i++)
+        {
+            var current = positions[i];
+            positions[i] = current + ((current - previous[i]) * keep) + push;
+            previous[i] = current;
+        }
+    }
+
+    /// <summary>
+    /// One pass over the distance constraints, from both ends towards the middle. The pull of the two
+    /// pinned ends travels inwards alike, and what the pass leaves unresolved gathers in the middle,
+    /// not at one end, so a rope pulled apart from both ends is longest in the middle.
+    /// </summary>
+    public void Constrain()
+    {
+        var segments = positions.Length - 1;
+        for (var k = 0; k < segments; k++)
+        {
+            var i = (k & 1) == 0 ? k >> 1 : segments - 1 - (k >> 1);
+            if (i != cut)
+            {
+                Relax(i);
+            }
+        }
+    }
+
+    /// <summary>The sum of the lengths of the segments that hold.</summary>
+    public float Length()
+    {
+        var length = 0f;
+        for (var i = 0; i < positions.Length - 1; i++)
+        {
+            if (i != cut)
+            {
+                length += Vector3.Distance(positions[i], positions[i + 1]);
+            }
+        }
+
+        return length;
+    }
+
+    /// <summary>
+    /// The holding segment that is stretched most. Segments within <see cref="EvenStretch"/> of the
+    /// longest count as stretched alike, and of those the one nearest the middle is taken, so a rope
+    /// pulled evenly parts in the middle rather than wherever rounding puts the longest.
+    /// </summary>
+    public int LongestSegment()
+    {
+        var longest = 0f;
+        for (var i = 0; i < positions.Length - 1; i++)
+        {
+            if (i != cut)
+            {
+                longest = MathF.Max(longest, Vector3.Distance(positions[i], positions[i + 1]));
+            }
+        }
+
+        var middle = (positions.Length - 2) * 0.5f;
+        var best = -1;
+        for (var i = 0; i < positions.Length - 1; i++)
+        {
+            var alike = Vector3.Distance(positions[i], positions[i + 1]) >= longest * (1f - EvenStretch);
+            if (i != cut && alike && (best < 0 || MathF.Abs(i - middle) < MathF.Abs(best - middle)))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    public void CutAt(int segment) => cut = segment;
+
+    private void Relax(int i)
+    {
+        var j = i + 1;
+        var pinnedI = i == 0;
+        var pinnedJ = j == positions.Length - 1;
+        if (pinnedI && pinnedJ)
+        {
+            return;
+        }
+
+        var delta = positions[j] - positions[i];
+        var length = delta.Length();
+        if (length < 1e-9f)
+        {
+            return;
+        }
+
+        var correction = delta * ((length - segmentRest) / length);
+        if (pinnedI)
+        {
+            positions[j] -= correction;
+        }
+        else if (pinnedJ)
+        {
+            positions[i] += correction;
+        }
+        else
+        {
+            positions[i] += correction * 0.5f;
+            positions[j] -= correction * 0.5f;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Rendering;
+using Bolas.Platform.Ropes;
+
+namespace Rope;
+
+/// <summary>
+/// Shows how far the rope is stretched through the rim value of its material: each frame the
+/// renderer's own material gets 1 − (L − minLength) ÷ (maxLength − minLength), kept within 0.5 to 1,
+/// with L the smoothed length of the rope. So the rim is off for a rope at or below
+/// <c>minLength</c>, grows as it stretches and stops at 0.5, halfway between the two lengths.
+/// </summary>
+/// <remarks>
+/// <c>minRim</c> and <c>maxRim</c> are kept with their difference, but the value written keeps to the
+/// fixed range above. Lengths that leave no range between them are refused on the first frame.
+/// </remarks>
+public sealed class RopeBandingColorApplier : Component
+{
+    /// <summary>The lowest value written, reached halfway between the two lengths.</summary>
+    public const float LowestRim = 0.5f;
+
+    [Designer]
+    private RopePathSmoother? rope;
+
+    [Designer]
+    private MeshRenderer? meshRenderer;
+
+    [Designer]
+    private float minLength;
+
+    [Designer]
+    private float maxLength;
+
+    [Designer]
+    private float minRim;
+
+    [Designer]
+    private float maxRim;
+
+    private readonly string val = Material.RimMinName;
+    private float lengthDiff;
+    private float rimDiff;
+
+    protected override void OnFirstFrame()
+    {
+        // Equal lengths would divide by nothing and write NaN to the shader.
+        if (!(maxLength > minLength))
+        {
+            throw new InvalidOperationException($"RopeBandingColorApplier on '{SceneObject.Name}': maxLength ({maxLength}) must be greater than minLength ({minLength}).");
+        }
+
+        lengthDiff = maxLength - minLength;
+        rimDiff = maxRim - minRim;
+    }
+
+    protected override void OnFrame()
+    {
+        if (rope == null || meshRenderer == null)
+        {
+            return;
+        }
+
+        var value = Math.Clamp(1f - ((rope.SmoothedLength - minLength) / lengthDiff), LowestRim, 1f);
+        meshRenderer.Material.SetFloat(val, value);
+    }
+}

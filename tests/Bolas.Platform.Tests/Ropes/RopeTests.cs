@@ -1,0 +1,164 @@
+using System.Numerics;
+using Bolas.Platform.Ropes;
+using Bolas.Platform.Tests.Support;
+
+namespace Bolas.Platform.Tests.Ropes;
+
+public sealed class RopeTests : IDisposable
+{
+    private readonly TestWorld world = PhysicsScene.NewWorld();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_slack_rope_sags_between_fixed_ends_and_keeps_close_to_its_rest_length()
+    {
+        var rope = world.Runtime.Rope(new Vector3(-2f, 5f, 0f), new Vector3(2f, 5f, 0f), restLength: 5f, particles: 21);
+        world.Host.RunSeconds(4f);
+        var middle = rope.Positions[10];
+        world.Host.RunFrame();
+
+        Assert.True(middle.Y < 4f, $"the middle of a 5 m rope over a 4 m span should hang well below its ends, at {middle.Y}");
+        Assert.True(MathF.Abs(middle.X) < 0.01f && MathF.Abs(middle.Z) < 1e-4f, $"the rope should hang straight down between its ends, its middle is at {middle}");
+        Assert.InRange(rope.Stretch, -0.01f, 0.03f);
+        Assert.True(Vector3.Distance(middle, rope.Positions[10]) < 1e-3f, "the hanging rope should have come to rest");
+        VectorAssert.Close(new Vector3(-2f, 5f, 0f), rope.Positions[0], what: "the pinned start");
+        VectorAssert.Close(new Vector3(2f, 5f, 0f), rope.Positions[^1], what: "the pinned end");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_rope_rests_on_the_floor_below_it_and_hangs_past_its_edge(bool meshFloor)
+    {
+        // A floor 2 m wide under the middle of a slack rope between two ends half a metre up.
+        if (meshFloor)
+        {
+            world.Runtime.MeshFloor(half: 1f);
+        }
+        else
+        {
+            world.Runtime.BoxFloor(width: 2f);
+        }
+
+        var rope = world.Runtime.Rope(new Vector3(-3f, 0.5f, 0f), new Vector3(3f, 0.5f, 0f), restLength: 9f, particles: 30);
+        rope.ParticleRadius = 0.1f;
+        world.Host.RunSeconds(4f);
+
+        var onFloor = 0;
+        var lowest = float.MaxValue;
+        foreach (var p in rope.Positions)
+        {
+            if (MathF.Abs(p.X) < 0.95f)
+            {
+                Assert.True(p.Y >= 0.099f, $"a particle over the floor should rest on it, one radius up, not at {p}");
+                onFloor += p.Y < 0.11f ? 1 : 0;
+            }
+
+            lowest = MathF.Min(lowest, p.Y);
+        }
+
+        Assert.True(onFloor >= 3, $"the slack middle should lie on the floor; {onFloor} particles do");
+        Assert.True(lowest < -0.1f, $"beside the floor the rope should hang down into the gap, its lowest point is at {lowest}");
+    }
+
+    [Fact]
+    public void A_rope_tears_only_while_allowed_and_once_and_leaves_two_pinned_pieces()
+    {
+        var (rope, end) = StretchableRope(canTear: false);
+        var tears = new List<(Rope Rope, RopeTear Tear)>();
+        rope.Torn += (r, t) => tears.Add((r, t));
+        var smoother = rope.SceneObject.AddComponent<RopePathSmoother>();
+        world.Host.RunFrame();
+        Assert.Equal(2f, rope.RestLength);
+
+        end.Position = new Vector3(6f, 0f, 0f);
+        world.Host.RunFrames(30);
+        Assert.False(rope.IsTorn, "tearing is off, so no stretch tears the rope");
+        Assert.True(rope.Stretch > 1.5f, $"the rope should be stretched to three times its length, stretch {rope.Stretch}");
+        Assert.Empty(tears);
+
+        rope.CanTear = true;
+        world.Host.RunFrame();
+        var torn = Assert.Single(tears);
+        Assert.Same(rope, torn.Rope);
+        Assert.Equal(rope.TornSegment, torn.Tear.Segment);
+        Assert.True(torn.Tear.Stretch > 1.5f, $"the tear reports the stretch it happened at, got {torn.Tear.Stretch}");
+        Assert.InRange(torn.Tear.Point.X, 0f, 6f);
+
+        end.Position = new Vector3(9f, 0f, 0f);
+        world.Host.RunFrames(30);
+        Assert.Single(tears);
+        Assert.Equal(new Vector3(9f, 0f, 0f), rope.Positions[^1]);
+        Assert.Equal(Vector3.Zero, rope.Positions[0]);
+        Assert.Equal(2, smoother.PieceCount);
+        Assert.True(rope.Stretch < 0.05f, $"the two loose pieces should relax to their rest lengths, stretch {rope.Stretch}");
+    }
+
+    [Fact]
+    public void An_allowed_rope_pulled_apart_slowly_tears_near_its_middle_where_its_stretch_passes_the_limit()
+    {
+        var (rope, end) = StretchableRope(canTear: true);
+        float? tornAt = null;
+        RopeTear? tear = null;
+        rope.Torn += (_, t) => (tornAt, tear) = (tornAt ?? end.Position.X, tear ?? t);
+        world.Host.RunFrame();
+
+        for (var frame = 0; frame < 100 && tornAt == null; frame++)
+        {
+            end.Position += new Vector3(0.02f, 0f, 0f);
+            world.Host.RunFrame();
+        }
+
+        // Rest length 2 and a limit of 0.5: the ends are 3 m apart when it goes. Pulled evenly from
+        // its ends, it parts next to its middle segment (4 of 9).
+        Assert.NotNull(tornAt);
+        Assert.InRange(tornAt.Value, 2.95f, 3.05f);
+        Assert.InRange(tear!.Value.Segment, 3, 5);
+    }
+
+    [Fact]
+    public void The_smoothed_length_of_a_taut_rope_is_the_straight_distance_and_of_a_slack_one_its_own_length()
+    {
+        var taut = world.Runtime.Rope(new Vector3(0f, 2f, 0f), new Vector3(3f, 2f, 4f), restLength: 0f, particles: 12);
+        taut.UseGravity = false;
+        var slack = world.Runtime.Rope(new Vector3(0f, 8f, 0f), new Vector3(3f, 8f, 0f), restLength: 4f, particles: 12);
+        var tautPath = taut.SceneObject.AddComponent<RopePathSmoother>();
+        var slackPath = slack.SceneObject.AddComponent<RopePathSmoother>();
+        world.Host.RunSeconds(3f);
+
+        Assert.Equal(5f, tautPath.SmoothedLength, 0.01f);
+        Assert.Equal(slack.Length, slackPath.SmoothedLength, 0.05f);
+        Assert.Equal(1, tautPath.PieceCount);
+        Assert.Equal(((12 - 1) * 4) + 1, tautPath.Piece(0).Length);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f, 0.08f, true, "particleCount")]
+    [InlineData(12, -0.5f, 0.08f, true, "tearStretch")]
+    [InlineData(12, 0.5f, float.NaN, true, "particleRadius")]
+    [InlineData(12, 0.5f, 0.08f, false, "start and end")]
+    public void Bad_settings_are_refused_on_the_first_frame_naming_the_object(int particles, float tearStretch, float radius, bool withEnd, string named)
+    {
+        var rope = world.Runtime.Rope(Vector3.Zero, Vector3.UnitX, restLength: 0f, particles: particles);
+        rope.TearStretch = tearStretch;
+        rope.ParticleRadius = radius;
+        if (!withEnd)
+        {
+            rope.End = null;
+        }
+
+        var refused = Assert.Throws<InvalidOperationException>(world.Host.RunFrame);
+        Assert.Contains("Rope on 'rope'", refused.Message, StringComparison.Ordinal);
+        Assert.Contains(named, refused.Message, StringComparison.Ordinal);
+    }
+
+    private (Rope Rope, Bolas.Platform.Objects.Transform End) StretchableRope(bool canTear)
+    {
+        var rope = world.Runtime.Rope(Vector3.Zero, new Vector3(2f, 0f, 0f), restLength: 0f, particles: 10);
+        rope.UseGravity = false;
+        rope.TearStretch = 0.5f;
+        rope.CanTear = canTear;
+        return (rope, rope.End!);
+    }
+}
