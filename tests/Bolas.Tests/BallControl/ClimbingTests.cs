@@ -25,31 +25,19 @@ public sealed class ClimbingTests : IDisposable
                 { "type": "RigidBody" },
                 { "type": "SphereCollider", "radius": 0.5 },
                 { "type": "BallController", "side": "Right" },
-                { "type": "BallSlideOnAnother", "startClimbAt": 1, "climbHeight": 1, "SlideOnPosition": "Data/ClimbProgress",
+                { "type": "BallSlideOnAnother", "startClimbAt": CLIMB_POINT, "climbHeight": 1, "SlideOnPosition": "Data/ClimbProgress",
                   "oppositeBall": { "ref": "left" }, "oppositeGroundCheck": { "ref": "left" } },
                 { "type": "HoldJump", "jumpForce": 5 } ] } ] }
         """;
 
-    private readonly GameWorld world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", Scene), frameSeconds: 0.02f);
-    private readonly BallController right;
-    private readonly RigidBody rightBody;
-    private readonly BallSlideOnAnother climbing;
-    private readonly GroundCheck leftGround;
-    private readonly Float progress;
+    private GameWorld world = null!;
+    private BallController right = null!;
+    private RigidBody rightBody = null!;
+    private BallSlideOnAnother climbing = null!;
+    private GroundCheck leftGround = null!;
+    private Float progress = null!;
 
-    public ClimbingTests()
-    {
-        world.Runtime.Start(0);
-        var rightObject = world.Runtime.Find("Right")!;
-        right = rightObject.GetComponent<BallController>()!;
-        rightBody = rightObject.GetComponent<RigidBody>()!;
-        climbing = rightObject.GetComponent<BallSlideOnAnother>()!;
-        leftGround = world.Runtime.Find("Left")!.GetComponent<GroundCheck>()!;
-        progress = world.Runtime.Resources.Load<Float>("Data/ClimbProgress")!;
-        world.Host.RunFrame();
-    }
-
-    public void Dispose() => world.Dispose();
+    public void Dispose() => world?.Dispose();
 
     [Theory]
     [InlineData(1f, 0f, 0.5f)]
@@ -57,6 +45,7 @@ public sealed class ClimbingTests : IDisposable
     [InlineData(0f, 1f, 1.5f)]
     public void At_or_below_the_climb_point_the_target_height_rises_above_the_other_ball_with_the_progress(float p, float expectedProgress, float expectedHeight)
     {
+        Load();
         right.UpdatePosition(p);
         world.Host.RunFrame();
 
@@ -72,6 +61,7 @@ public sealed class ClimbingTests : IDisposable
     [InlineData(false, 3f)]
     public void After_a_climb_gravity_returns_and_upward_speed_is_cut_only_while_the_other_ball_is_grounded(bool otherGrounded, float upwardBeforeGravity)
     {
+        Load();
         right.UpdatePosition(0.5f);
         world.Host.RunFrame();
         right.UpdatePosition(1.01f);
@@ -98,6 +88,7 @@ public sealed class ClimbingTests : IDisposable
     [Fact]
     public void A_jump_lifts_the_limit_before_its_impulse_so_the_ball_rises_although_the_other_is_grounded()
     {
+        Load();
         right.UpdatePosition(0.5f);
         world.Host.RunFrame();
         right.UpdatePosition(1.5f);
@@ -111,5 +102,32 @@ public sealed class ClimbingTests : IDisposable
 
         Assert.False(climbing.VerticalSpeedConstraintTimer.IsRunning);
         Assert.True(rightBody.Velocity.Y > 4f, $"the jump should carry the ball up, but its vertical speed is {rightBody.Velocity.Y}");
+    }
+
+    [Fact]
+    public void A_climb_point_of_zero_is_reported_at_creation_and_the_ball_never_climbs()
+    {
+        Load("0");
+        Assert.Contains(world.Runtime.Log.Memory.Lines, l => l.Text.Contains("BallSlideOnAnother on 'Right': startClimbAt must be above 0", StringComparison.Ordinal));
+
+        right.UpdatePosition(0f);
+        world.Host.RunFrames(3);
+
+        Assert.False(climbing.IsClimbing);
+        Assert.True(rightBody.UseGravity);
+        Assert.False(right.overrideMoveTo);
+    }
+
+    private void Load(string climbPoint = "1")
+    {
+        world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", Scene.Replace("CLIMB_POINT", climbPoint, StringComparison.Ordinal)), frameSeconds: 0.02f);
+        world.Runtime.Start(0);
+        var rightObject = world.Runtime.Find("Right")!;
+        right = rightObject.GetComponent<BallController>()!;
+        rightBody = rightObject.GetComponent<RigidBody>()!;
+        climbing = rightObject.GetComponent<BallSlideOnAnother>()!;
+        leftGround = world.Runtime.Find("Left")!.GetComponent<GroundCheck>()!;
+        progress = world.Runtime.Resources.Load<Float>("Data/ClimbProgress")!;
+        world.Host.RunFrame();
     }
 }
