@@ -1,4 +1,3 @@
-using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
@@ -79,22 +78,5 @@ public sealed class TriggerEnterActionTests : IDisposable
         world!.Host.RunFrame();
         ball.Enabled = true;
         world.Host.RunFrame();
-    }
-}
-
-/// <summary>Once armed, switches <see cref="Target"/> on inside the next physics step: its colliders join the world before its components' first frame.</summary>
-public sealed class ActivateInPhysicsStep : Component
-{
-    public SceneObject? Target;
-
-    public bool Armed;
-
-    protected override void OnPhysicsStep()
-    {
-        if (Armed)
-        {
-            Target?.SetActive(true);
-            Armed = false;
-        }
     }
 }
