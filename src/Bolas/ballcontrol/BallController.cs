@@ -34,16 +34,22 @@ public sealed class BallController : GameBehaviour
     [Designer]
     private BallController? oppositeHeight;
 
+    /// <summary>The value whose rise above <see cref="OppositeHeightThreshold"/> makes <see cref="FollowOppositeHeight"/> apply.</summary>
     public Float? StackPosition;
 
+    /// <summary>Whether the target is recomputed each step; when off, the ball keeps being moved to the last one.</summary>
     public bool updateMoveTo = true;
 
+    /// <summary>Whether the target height is taken from the other ball's target while <see cref="StackPosition"/> is above the threshold.</summary>
     public bool FollowOppositeHeight;
 
+    /// <summary>The target position the rigid body is moved to each step.</summary>
     public Vector3 moveTo;
 
+    /// <summary>The override target; only its height is used.</summary>
     public Vector3 newMoveTo;
 
+    /// <summary>Whether the target height is <see cref="newMoveTo"/>'s instead of the ball's own; set while climbing.</summary>
     public bool overrideMoveTo;
 
     /// <summary>The tilt in degrees, written each physics step by the ball's tilt component.</summary>

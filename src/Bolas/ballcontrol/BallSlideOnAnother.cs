@@ -19,6 +19,7 @@ public sealed class BallSlideOnAnother : GameBehaviour
     [Designer]
     private float climbHeight = 1f;
 
+    /// <summary>The published climb progress: 0 at the climb point, 1 with the balls together.</summary>
     public Float? SlideOnPosition;
 
     [Designer]

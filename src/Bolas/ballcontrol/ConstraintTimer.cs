@@ -21,18 +21,23 @@ public sealed class ConstraintTimer : UpdateDelegate
         TimeOut = timeOut;
     }
 
+    /// <summary>The seconds from <see cref="Begin"/> to the end time.</summary>
     public float Duration { get; }
 
+    /// <summary>Called once per frame from the end time on while running; may be absent.</summary>
     public Action? TimeOut { get; }
 
+    /// <summary>The on/off state the timer holds.</summary>
     public bool IsRunning { get; set; }
 
+    /// <summary>Sets the timer running, ending <see cref="Duration"/> seconds of game time from now.</summary>
     public void Begin()
     {
         IsRunning = true;
         endTime = runtime.Time.GameTime + Duration;
     }
 
+    /// <summary>Switches the timer off.</summary>
     public void Stop() => IsRunning = false;
 
     protected override void Tick()

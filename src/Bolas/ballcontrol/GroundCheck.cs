@@ -16,6 +16,7 @@ public sealed class GroundCheck : Component
     [Designer]
     private LayerMask ground;
 
+    /// <summary>Whether the last contact report found the ground; kept after contact ends.</summary>
     public bool IsGrounded { get; set; }
 
     protected override void OnTouching(Collision collision)

@@ -22,8 +22,10 @@ public sealed class InputController : GameBehaviour
     [Designer]
     private float startOffset = 1.2f;
 
+    /// <summary>The shared stack size; any size but 1 holds the slide value at or above minOffset.</summary>
     public Int? StackSize;
 
+    /// <summary>The shared slide value, written each step with a finger down; its range is published on the first frame.</summary>
     public Float? SlidePosition;
 
     private readonly List<BallController> balls = [];

@@ -15,6 +15,7 @@ public sealed class HitObstacle : Component
     /// <summary>The push: (0, 1, −0.5) × 50, as a velocity change.</summary>
     public static readonly Vector3 Push = new Vector3(0f, 1f, -0.5f) * 50f;
 
+    /// <summary>The layers whose entry hits the obstacle.</summary>
     public LayerMask triggerWith;
 
     private bool destroyed;

@@ -12,6 +12,7 @@ namespace Mechanic;
 /// </summary>
 public sealed class TriggerEnterAction : Component
 {
+    /// <summary>The designer-wired calls made on each firing.</summary>
     public EventList OnTrigger = new();
 
     [Designer]
@@ -26,10 +27,13 @@ public sealed class TriggerEnterAction : Component
     private bool ignoreTag;
     private bool isInitialized;
 
+    /// <summary>Called on each firing, after <see cref="OnTrigger"/>, with the entering object.</summary>
     public Action<SceneObject>? OnTriggerWith;
 
+    /// <summary>Whether a once-only trigger has fired; a used trigger ignores entries.</summary>
     public bool IsUsed { get; set; }
 
+    /// <summary>The trigger's own switch; while off, entries are ignored.</summary>
     public bool IsEnabled { get; set; } = true;
 
     protected override void OnFirstFrame()
