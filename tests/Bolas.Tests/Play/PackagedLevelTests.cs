@@ -115,6 +115,7 @@ public sealed class PackagedLevelTests
 
         Assert.Equal(RunStatus.Success, outcome);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.False(world.Runtime.FindComponent<Bolas.Platform.Ropes.Rope>()!.IsTorn);
 
         // The player used every kind of spread: together, cruising and out on the rails.
         Assert.Contains(0f, spreads);
@@ -131,6 +132,24 @@ public sealed class PackagedLevelTests
         world.AutoPlay(AutoPlayMode.Idle);
 
         Assert.Equal(RunStatus.Fail, world.PlayToEnd());
+    }
+
+    [Fact]
+    public void A_ball_carried_away_from_the_other_tears_the_rope_and_fails_the_run()
+    {
+        using var world = PackagedGame.Start(0);
+        world.AutoPlay();
+        var rope = world.Runtime.FindComponent<Bolas.Platform.Ropes.Rope>()!;
+        world.Host.RunUntil(() => GameManager.Instance!.IsGameStarted, 60);
+        world.Host.RunSeconds(3f);
+        Assert.False(rope.IsTorn);
+
+        // Far below the track and its fail zones, so only the rope can end the run.
+        var left = world.Runtime.Find("Left")!.Transform;
+        left.Position -= new Vector3(0f, 14f, 0f);
+
+        Assert.Equal(RunStatus.Fail, world.PlayToEnd());
+        Assert.True(rope.IsTorn);
     }
 
     [Theory]
