@@ -33,11 +33,26 @@ public enum Key
 /// What the player is doing this frame: the ordered list of active fingers (the order in which they
 /// touched down) and the keys held. The host refreshes it once per frame, before anything reads it.
 /// </summary>
+/// <remarks>
+/// Read inside a physics step, a finger's previous position is where it was at the previous physics
+/// step (or where it touched down), not at the previous frame. Physics steps and frames do not come
+/// one to one (a 60 Hz frame runs no step or one of 50 Hz, a slow frame several), so code that adds
+/// up finger movement per step counts every pixel exactly once at any frame rate.
+/// </remarks>
 public sealed class InputState
 {
-    private readonly List<Finger> fingers = new(4);
+    private readonly List<Finger> frameFingers = new(4);
+    private readonly List<Finger> stepFingers = new(4);
+    private readonly List<Vector2> stepAnchors = new(4);
+    private List<Finger> fingers;
     private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keysDownBefore = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>An input state with no finger down and no key held.</summary>
+    public InputState()
+    {
+        fingers = frameFingers;
+    }
 
     /// <summary>The active fingers, oldest touch first.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
@@ -67,10 +82,10 @@ public sealed class InputState
     /// </summary>
     public void BeginFrame()
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < frameFingers.Count; i++)
         {
-            var finger = fingers[i];
-            fingers[i] = finger with { PreviousPosition = finger.Position };
+            var finger = frameFingers[i];
+            frameFingers[i] = finger with { PreviousPosition = finger.Position };
         }
 
         Array.Copy(keysDown, keysDownBefore, keysDown.Length);
@@ -82,29 +97,54 @@ public sealed class InputState
     /// </summary>
     public void SetFinger(int id, Vector2 position)
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < frameFingers.Count; i++)
         {
-            if (fingers[i].Id == id)
+            if (frameFingers[i].Id == id)
             {
-                fingers[i] = fingers[i] with { Position = position };
+                frameFingers[i] = frameFingers[i] with { Position = position };
                 return;
             }
         }
 
-        fingers.Add(new Finger(id, position, position));
+        frameFingers.Add(new Finger(id, position, position));
+        stepAnchors.Add(position);
     }
 
     /// <summary>Reports that finger <paramref name="id"/> is no longer down.</summary>
     public void ReleaseFinger(int id)
     {
-        for (var i = 0; i < fingers.Count; i++)
+        for (var i = 0; i < frameFingers.Count; i++)
         {
-            if (fingers[i].Id == id)
+            if (frameFingers[i].Id == id)
             {
-                fingers.RemoveAt(i);
+                frameFingers.RemoveAt(i);
+                stepAnchors.RemoveAt(i);
                 return;
             }
         }
+    }
+
+    /// <summary>Switches the fingers to the physics step's view: previous positions from the last step. Called by the runtime.</summary>
+    internal void BeginPhysicsStep()
+    {
+        stepFingers.Clear();
+        for (var i = 0; i < frameFingers.Count; i++)
+        {
+            stepFingers.Add(frameFingers[i] with { PreviousPosition = stepAnchors[i] });
+        }
+
+        fingers = stepFingers;
+    }
+
+    /// <summary>Ends the physics step's view: the next step measures movement from here. Called by the runtime.</summary>
+    internal void EndPhysicsStep()
+    {
+        for (var i = 0; i < frameFingers.Count; i++)
+        {
+            stepAnchors[i] = frameFingers[i].Position;
+        }
+
+        fingers = frameFingers;
     }
 
     /// <summary>Whether finger <paramref name="id"/> is down.</summary>
@@ -130,7 +170,10 @@ public sealed class InputState
     /// <summary>Releases every finger and key.</summary>
     public void Clear()
     {
-        fingers.Clear();
+        frameFingers.Clear();
+        stepFingers.Clear();
+        stepAnchors.Clear();
+        fingers = frameFingers;
         Array.Clear(keysDown);
         PointerPosition = null;
     }

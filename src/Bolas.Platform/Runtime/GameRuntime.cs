@@ -119,6 +119,7 @@ public sealed partial class GameRuntime : IDisposable
         Lifecycle.RunPendingFirstFrames();
         while (Time.TryBeginPhysicsStep())
         {
+            Input.BeginPhysicsStep();
             try
             {
                 Lifecycle.RunPhysicsStep();
@@ -127,6 +128,7 @@ public sealed partial class GameRuntime : IDisposable
             }
             finally
             {
+                Input.EndPhysicsStep();
                 Time.EndPhysicsStep();
             }
         }
