@@ -170,4 +170,33 @@ public sealed class PackagedLevelTests
 
         Assert.InRange(world.Runtime.Time.GameTime - started, 30f, 60f);
     }
+
+    [Fact]
+    public void Half_the_windows_width_of_drag_takes_the_balls_from_together_to_fully_apart()
+    {
+        using var world = PackagedGame.Start(0);
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        var slide = world.Runtime.FindComponent<InputController>()!;
+        var width = world.Runtime.Screen.Width;
+        var finger = new Vector2(width * 0.75f, 700f);
+
+        world.Host.Input.Touch(0, finger);
+        Drag(-width / 2f);
+        Assert.Equal(0f, slide.Position);
+
+        Drag(width / 2f);
+        Assert.Equal(slide.MaxOffset, slide.Position, 2);
+
+        void Drag(float pixels)
+        {
+            for (var moved = 0f; MathF.Abs(moved) < MathF.Abs(pixels); moved += MathF.Sign(pixels) * 6f)
+            {
+                finger.X += MathF.Sign(pixels) * 6f;
+                world.Host.Input.Touch(0, finger);
+                world.Host.RunFrame();
+            }
+
+            world.Host.RunFrames(2);
+        }
+    }
 }
