@@ -15,8 +15,6 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class CameraDirector : Component
 {
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private float blendDuration = 1f;
 
@@ -28,7 +26,6 @@ public sealed class CameraDirector : Component
 
     [Designer]
     private float shakeDuration = 0.12f;
-#pragma warning restore CS0649, IDE0044
 
     private Camera? camera;
     private VirtualCamera? live;

@@ -12,8 +12,6 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private float cameraDistance = 10f;
 
@@ -28,7 +26,6 @@ public sealed class CameraFraming : Component
 
     [Designer]
     private float damping;
-#pragma warning restore CS0649, IDE0044
 
     /// <summary>The distance from the target to the camera in world units.</summary>
     public float CameraDistance

@@ -48,8 +48,6 @@ public sealed class Material : DataAsset
     private readonly List<(int Id, float Value)> floatTable = [];
     private readonly List<(int Id, Texture? Value)> textureTable = [];
 
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private Color color = Color.White;
 
@@ -70,7 +68,6 @@ public sealed class Material : DataAsset
 
     [Designer]
     private List<TextureProperty> textures = [];
-#pragma warning restore CS0649, IDE0044
 
     /// <summary>A white material made in code.</summary>
     public Material()

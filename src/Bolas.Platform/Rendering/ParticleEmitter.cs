@@ -15,8 +15,6 @@ namespace Bolas.Platform.Rendering;
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private bool emitting = true;
 
@@ -46,7 +44,6 @@ public sealed class ParticleEmitter : Component
 
     [Designer]
     private Color endColor = Color.White.WithAlpha(0f);
-#pragma warning restore CS0649, IDE0044
 
     private Particle[] particles = [];
     private int count;

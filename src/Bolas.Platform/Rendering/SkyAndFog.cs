@@ -12,8 +12,6 @@ namespace Bolas.Platform.Rendering;
 /// </summary>
 public sealed class SkyAndFog : Component
 {
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private Material? skyMaterial;
 
@@ -31,7 +29,6 @@ public sealed class SkyAndFog : Component
 
     [Designer]
     private Color ambientColor = new(0.35f, 0.35f, 0.4f);
-#pragma warning restore CS0649, IDE0044
 
     /// <inheritdoc />
     protected override void OnEnabled()

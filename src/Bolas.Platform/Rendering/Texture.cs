@@ -11,8 +11,6 @@ namespace Bolas.Platform.Rendering;
 /// </summary>
 public sealed class Texture : DataAsset
 {
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private TexturePattern pattern = TexturePattern.Checker;
 
@@ -30,7 +28,6 @@ public sealed class Texture : DataAsset
 
     [Designer]
     private bool smooth = true;
-#pragma warning restore CS0649, IDE0044
 
     /// <summary>The pattern.</summary>
     public TexturePattern Pattern => pattern;

@@ -14,8 +14,6 @@ public sealed class UiButton : Component
 {
     private readonly FingerPresses presses = new();
 
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private EventList onClick = new();
 
@@ -36,7 +34,6 @@ public sealed class UiButton : Component
 
     [Designer]
     private Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
-#pragma warning restore CS0649, IDE0044
 
     private UiRect? rect;
 

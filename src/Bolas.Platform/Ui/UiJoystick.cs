@@ -14,8 +14,6 @@ public sealed class UiJoystick : Graphic
 {
     private readonly FingerPresses presses = new();
 
-    // Fields below are written by the document reader (through reflection), not by this class's code.
-#pragma warning disable CS0649, IDE0044
     [Designer]
     private float range;
 
@@ -24,7 +22,6 @@ public sealed class UiJoystick : Graphic
 
     [Designer]
     private Color knobColor = Color.White;
-#pragma warning restore CS0649, IDE0044
 
     /// <summary>The horizontal axis, −1 (left) to 1 (right); 0 while released.</summary>
     public float Horizontal { get; private set; }
