@@ -1,4 +1,5 @@
 using AutoPlay;
+using Bolas.Tests.Support;
 using GamePlatform;
 
 namespace Bolas.Tests.Platform;
@@ -85,16 +86,5 @@ public sealed class CommandLineTests : IDisposable
         Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
     }
 
-    private string CopyPackagedResources()
-    {
-        var target = Path.Combine(scratch.FullName, "resources");
-        foreach (var file in Directory.EnumerateFiles(GameLauncher.PackagedResources, "*", SearchOption.AllDirectories))
-        {
-            var destination = Path.Combine(target, Path.GetRelativePath(GameLauncher.PackagedResources, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-            File.Copy(file, destination);
-        }
-
-        return target;
-    }
+    private string CopyPackagedResources() => PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "resources"));
 }

@@ -4,7 +4,6 @@ using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
 using Common;
-using GamePlatform;
 
 namespace Bolas.Tests.Track;
 
@@ -32,7 +31,7 @@ public sealed class LevelStartTests : IDisposable
     [InlineData("broken")]
     public void A_level_that_cannot_be_loaded_is_reported_on_screen_and_the_game_goes_on(string fault)
     {
-        CopyPackagedResources();
+        PackagedResourceCopy.Into(copy);
         var level = Path.Combine(copy, "Levels", "1.json");
         if (fault == "missing")
         {
@@ -65,14 +64,4 @@ public sealed class LevelStartTests : IDisposable
         }
     }
 
-    private void CopyPackagedResources()
-    {
-        var source = GameLauncher.PackagedResources;
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
 }
