@@ -3,8 +3,8 @@ using Jitter2.Collision;
 namespace Bolas.Platform.Physics;
 
 /// <summary>
-/// Jitter2's broad-phase filter: no contact for a pair with a trigger (the bridge finds trigger
-/// overlaps itself, after the step) or for a pair of layers that the layer table keeps apart.
+/// Jitter2's broad-phase filter, asked in every step: no contact for a pair of layers that the
+/// layer table keeps apart. Pairs that can never touch are kept out earlier, by <see cref="CandidatePairFilter"/>.
 /// </summary>
 internal sealed class LayerPairFilter(PhysicsWorld physics) : IBroadPhaseFilter
 {
@@ -12,11 +12,6 @@ internal sealed class LayerPairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         var a = ColliderShape.OwnerOf(proxyA);
         var b = ColliderShape.OwnerOf(proxyB);
-        if (a == null || b == null)
-        {
-            return true;
-        }
-
-        return !a.IsTrigger && !b.IsTrigger && physics.Layers.Collides(a.SyncedLayer, b.SyncedLayer);
+        return a == null || b == null || physics.Layers.Collides(a.SyncedLayer, b.SyncedLayer);
     }
 }

@@ -193,6 +193,7 @@ public sealed partial class PhysicsWorld
         link ??= CreateStaticLink(collider);
         var placement = PlacementIn(collider, link);
         collider.AddShapes(link, placement);
+        HoldStill(link, collider);
         collider.SyncedVersion = collider.Transform.Version;
         link.Colliders.Add(collider);
         collider.Link = link;
@@ -225,6 +226,26 @@ public sealed partial class PhysicsWorld
         {
             link.MassDirty = true;
             Wake(link);
+        }
+    }
+
+    /// <summary>
+    /// Takes a static collider's shapes off the tree's list of moving proxies. Jitter2 enters a
+    /// shape as moving while its body is awake, and a new static body is awake until it first falls
+    /// asleep, which never happens while something touches it: the bounds of all its shapes would
+    /// be recomputed in every step, for a track floor thousands of triangles.
+    /// </summary>
+    private void HoldStill(BodyLink link, Collider collider)
+    {
+        if (!link.IsStatic)
+        {
+            return;
+        }
+
+        var tree = world.DynamicTree;
+        for (var i = 0; i < collider.ShapeCount; i++)
+        {
+            tree.DeactivateProxy(collider.GetShape(i));
         }
     }
 

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
             collider.SyncedVersion = collider.Transform.Version;
             if (collider.UpdateShapes(link, placement, world.DynamicTree))
             {
+                HoldStill(link, collider);
                 triggers.MarkForSearch(collider);
                 if (!link.IsStatic && !collider.IsTrigger)
                 {

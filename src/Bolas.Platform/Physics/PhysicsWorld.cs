@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
         };
+        world.DynamicTree.Filter = CandidatePairFilter.Admits;
         world.BroadPhaseFilter = new LayerPairFilter(this);
         triggers = new TriggerTracker(this);
         contacts = new ContactReporter(this);

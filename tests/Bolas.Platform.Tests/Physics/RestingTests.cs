@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bolas.Platform.Physics;
 using Bolas.Platform.Tests.Support;
 
 namespace Bolas.Platform.Tests.Physics;
@@ -40,5 +41,23 @@ public sealed class RestingTests : IDisposable
         var ball = world.Runtime.Ball("ball", new Vector3(0f, 2f, 0f));
         world.Host.RunFrames(60);
         Assert.True(ball.Transform.Position.Y < -2f, "a triangle faces where (B − A) × (C − A) points; from behind it stops nothing");
+    }
+
+    [Fact]
+    public void Static_surfaces_stay_out_of_the_per_step_work_while_a_ball_rolls_over_them()
+    {
+        // Two overlapping floors under a ball that lands at once: neither may count as moving, and
+        // their triangles may not pair with each other.
+        world.Runtime.MeshFloor(top: 0f);
+        world.Runtime.MeshFloor(top: 0f, half: 10f);
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        ball.Velocity = new Vector3(2f, 0f, 0f);
+        world.Host.RunFrames(60);
+
+        var tree = world.Runtime.Physics.JitterWorld.DynamicTree;
+        Assert.Equal(1, tree.Proxies.ActiveCount);
+        var staticPairs = 0;
+        tree.EnumerateOverlaps((a, b) => staticPairs += ColliderShape.OwnerOf(a)?.AttachedBody == null && ColliderShape.OwnerOf(b)?.AttachedBody == null ? 1 : 0);
+        Assert.Equal(0, staticPairs);
     }
 }
