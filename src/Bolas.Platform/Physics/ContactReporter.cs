@@ -14,7 +14,8 @@ internal sealed class ContactReporter
 {
     private readonly PhysicsWorld physics;
     private readonly List<TouchingPair> pairs = [];
-    private readonly List<Sample> samples = [];
+    private List<Sample> samples = [];
+    private List<Sample> grouped = [];
     private readonly Collision report = new();
 
     public ContactReporter(PhysicsWorld physics)
@@ -67,36 +68,26 @@ internal sealed class ContactReporter
                 // break at the end of the very step in which it pushed.
                 ref var data = ref arbiter.Handle.Data;
                 var used = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
-                if (used == 0 || !TryGetColliders(arbiter, out var first, out var second))
+                if (used == 0 || MetFromItsFirstBody(arbiter, link) || !TryGetColliders(arbiter, out var first, out var second))
                 {
                     continue;
                 }
 
+                // Every pair is reported from the side of its lower serial, whichever body Jitter2 put first.
+                var flipped = first.Serial > second.Serial;
+                var (low, high) = flipped ? (second, first) : (first, second);
                 var start = samples.Count;
                 var origin1 = (Vector3)arbiter.Body1.Position;
                 var origin2 = (Vector3)arbiter.Body2.Position;
-                AddSample(ref data.Contact0, used & ContactData.MaskContact0, origin1, origin2);
-                AddSample(ref data.Contact1, used & ContactData.MaskContact1, origin1, origin2);
-                AddSample(ref data.Contact2, used & ContactData.MaskContact2, origin1, origin2);
-                AddSample(ref data.Contact3, used & ContactData.MaskContact3, origin1, origin2);
-                var key = first.Serial < second.Serial ? TriggerPair.KeyOf(first.Serial, second.Serial) : TriggerPair.KeyOf(second.Serial, first.Serial);
-                pairs.Add(new TouchingPair(key, first, first.Serial, second, second.Serial, start, samples.Count - start));
+                AddSample(ref data.Contact0, used & ContactData.MaskContact0, origin1, origin2, flipped);
+                AddSample(ref data.Contact1, used & ContactData.MaskContact1, origin1, origin2, flipped);
+                AddSample(ref data.Contact2, used & ContactData.MaskContact2, origin1, origin2, flipped);
+                AddSample(ref data.Contact3, used & ContactData.MaskContact3, origin1, origin2, flipped);
+                pairs.Add(new TouchingPair(TriggerPair.KeyOf(low.Serial, high.Serial), low, low.Serial, high, high.Serial, start, samples.Count - start));
             }
         }
 
-        // Each pair of two awake bodies was met from both; keep it once, in key order.
-        var span = CollectionsMarshal.AsSpan(pairs);
-        span.Sort(TouchingPair.ByKey);
-        var kept = 0;
-        for (var i = 0; i < span.Length; i++)
-        {
-            if (kept == 0 || span[i].Key != span[kept - 1].Key)
-            {
-                span[kept++] = span[i];
-            }
-        }
-
-        pairs.RemoveRange(kept, pairs.Count - kept);
+        GroupByColliderPair();
     }
 
     public void Deliver()
@@ -111,12 +102,52 @@ internal sealed class ContactReporter
         pairs.Clear();
     }
 
-    private void AddSample(ref ContactData.Contact contact, uint used, Vector3 origin1, Vector3 origin2)
+    // Two moved bodies both list their arbiter; it is taken from the first body only.
+    private static bool MetFromItsFirstBody(Arbiter arbiter, BodyLink visiting) =>
+        arbiter.Body1 != visiting.Body && arbiter.Body1.Tag is BodyLink { IsStatic: false, MovedThisStep: true };
+
+    private void AddSample(ref ContactData.Contact contact, uint used, Vector3 origin1, Vector3 origin2, bool flipped)
     {
-        if (used != 0)
+        if (used == 0)
         {
-            samples.Add(new Sample(origin1 + (Vector3)contact.RelativePosition1, origin2 + (Vector3)contact.RelativePosition2, contact.Normal));
+            return;
         }
+
+        var on1 = origin1 + (Vector3)contact.RelativePosition1;
+        var on2 = origin2 + (Vector3)contact.RelativePosition2;
+        Vector3 normal = contact.Normal;
+        samples.Add(flipped ? new Sample(on2, on1, -normal) : new Sample(on1, on2, normal));
+    }
+
+    // One collider touching another through several arbiters (a ball on two triangles of one floor
+    // mesh) is one report with all their points: the pairs are sorted into key order and each run of
+    // one key becomes one pair whose points lie together.
+    private void GroupByColliderPair()
+    {
+        var span = CollectionsMarshal.AsSpan(pairs);
+        span.Sort(TouchingPair.ByKeyThenStart);
+        grouped.Clear();
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var pair = span[i];
+            if (kept > 0 && span[kept - 1].Key == pair.Key)
+            {
+                span[kept - 1] = span[kept - 1] with { Count = span[kept - 1].Count + pair.Count };
+            }
+            else
+            {
+                span[kept++] = pair with { Start = grouped.Count };
+            }
+
+            for (var k = pair.Start; k < pair.Start + pair.Count; k++)
+            {
+                grouped.Add(samples[k]);
+            }
+        }
+
+        pairs.RemoveRange(kept, pairs.Count - kept);
+        (samples, grouped) = (grouped, samples);
     }
 
     /// <summary>Reports the pair to one side; Jitter2's normal pushes the second body, so the first side sees it reversed.</summary>
@@ -147,6 +178,6 @@ internal sealed class ContactReporter
 
     private readonly record struct TouchingPair(ulong Key, Collider First, int FirstSerial, Collider Second, int SecondSerial, int Start, int Count)
     {
-        public static readonly Comparison<TouchingPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+        public static readonly Comparison<TouchingPair> ByKeyThenStart = static (x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Start.CompareTo(y.Start);
     }
 }

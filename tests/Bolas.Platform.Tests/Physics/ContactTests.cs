@@ -35,6 +35,24 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void A_ball_on_two_triangles_of_one_mesh_gets_one_report_per_step_with_the_points_of_both()
+    {
+        // The floor's two triangles meet along the diagonal x = z, right under the ball.
+        var floor = world.Runtime.MeshFloor();
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        var log = ball.Log<ContactLog>();
+        var report = ball.Log<ReportCopy>();
+        world.Host.RunFrames(10);
+        log.Lines.Clear();
+
+        world.Host.RunFrames(5);
+
+        Assert.Equal(Enumerable.Repeat("touch mesh floor", 5), log.Lines);
+        Assert.True(report.Contacts.Count >= 2, $"both triangles hold the ball, got {report.Contacts.Count} point(s)");
+        Assert.All(report.Contacts, c => Assert.True(c.Normal.Y > 0.99f && c.OtherCollider == floor, $"got {c.Normal} from {c.OtherCollider.SceneObject.Name}"));
+    }
+
+    [Fact]
     public void Each_touching_pair_reports_once_per_step_while_a_body_is_awake_and_not_while_both_sleep()
     {
         world.Runtime.BoxFloor();
