@@ -68,6 +68,19 @@ public sealed class TriangleMeshCollider : Collider
 
     internal override bool OwnsShape(ulong shapeId)
     {
+        if (shapes.Count == 0)
+        {
+            return false;
+        }
+
+        // Shapes made one after another get consecutive ids, so a floor of thousands of triangles
+        // answers by its id range; the scan is only the fallback should the ids ever not be.
+        var firstId = shapes[0].ShapeId;
+        if (shapes[^1].ShapeId - firstId == (ulong)(shapes.Count - 1))
+        {
+            return shapeId >= firstId && shapeId - firstId < (ulong)shapes.Count;
+        }
+
         foreach (var shape in shapes)
         {
             if (shape.ShapeId == shapeId)
