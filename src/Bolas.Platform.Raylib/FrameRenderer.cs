@@ -22,6 +22,7 @@ public sealed class FrameRenderer : IDisposable
     public FrameRenderer(GameRuntime runtime)
     {
         this.runtime = runtime;
+        runtime.Rendering.IsDrawn = true;
         textures = new GpuTextures();
         fonts = new FontSet(runtime.Resources.ResolveFile(FontSet.FontPath));
         if (fonts.Missing)
@@ -57,6 +58,7 @@ public sealed class FrameRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        runtime.Rendering.IsDrawn = false;
         world.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -26,6 +26,12 @@ public sealed class RenderScene
         this.runtime = runtime;
     }
 
+    /// <summary>
+    /// Whether a host draws this scene (the window host, while its window is open). Work done only
+    /// for the picture, such as rebuilding a dynamic mesh every frame, can be skipped when it is not.
+    /// </summary>
+    public bool IsDrawn { get; set; }
+
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 

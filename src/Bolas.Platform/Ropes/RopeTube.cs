@@ -82,7 +82,8 @@ public sealed class RopeTube : Component
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        if (path == null || meshRenderer == null)
+        // Nobody looks at the tube of a headless run; it is rebuilt from the rope's state whenever drawn.
+        if (path == null || meshRenderer == null || !Runtime.Rendering.IsDrawn)
         {
             return;
         }

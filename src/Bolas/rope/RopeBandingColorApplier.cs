@@ -39,6 +39,7 @@ public sealed class RopeBandingColorApplier : Component
     private float maxRim;
 
     private readonly string val = Material.RimMinName;
+    private int valId;
     private float lengthDiff;
     private float rimDiff;
 
@@ -52,6 +53,9 @@ public sealed class RopeBandingColorApplier : Component
 
         lengthDiff = maxLength - minLength;
         rimDiff = maxRim - minRim;
+
+        // Looked up once: finding a property by name every frame costs more than the write itself.
+        valId = Material.PropertyToId(val);
     }
 
     protected override void OnFrame()
@@ -62,6 +66,6 @@ public sealed class RopeBandingColorApplier : Component
         }
 
         var value = Math.Clamp(1f - ((rope.SmoothedLength - minLength) / lengthDiff), LowestRim, 1f);
-        meshRenderer.Material.SetFloat(val, value);
+        meshRenderer.Material.SetFloat(valId, value);
     }
 }

@@ -14,6 +14,11 @@ namespace Common;
 /// bridge at the centre, two rails at the sides with a gap between, or nothing. Wall sections line
 /// the edges. The pieces are child objects on this object's layer.
 /// </summary>
+/// <remarks>
+/// What the balls collide with is lighter than what is drawn: the floor's top faces only, in rows of
+/// <c>colliderStep</c>, since a ball never meets the underside or the thickness of a floor; walls keep
+/// their inner faces. Fewer triangles under a ball are fewer contact pairs in every physics step.
+/// </remarks>
 public sealed class TrackFloor : Component
 {
     [Designer]
@@ -30,6 +35,9 @@ public sealed class TrackFloor : Component
 
     [Designer]
     private float step = 0.5f;
+
+    [Designer]
+    private float colliderStep = 1f;
 
     [Designer]
     private float wallHeight = 0.9f;
@@ -162,18 +170,19 @@ public sealed class TrackFloor : Component
 
         foreach (var wall in walls)
         {
-            var geometry = new TrackGeometry();
+            var drawn = new TrackGeometry();
+            var solid = new TrackGeometry();
             if (wall.side != WallSide.Right)
             {
-                geometry.AddSlab(sampled, wall.from, wall.to, -half - wallThickness, -half, -thickness, wallHeight, step);
+                AddWall(drawn, solid, sampled, wall, -half - wallThickness, -half);
             }
 
             if (wall.side != WallSide.Left)
             {
-                geometry.AddSlab(sampled, wall.from, wall.to, half, half + wallThickness, -thickness, wallHeight, step);
+                AddWall(drawn, solid, sampled, wall, half, half + wallThickness);
             }
 
-            AddObject("Wall", wallMaterial ?? floorMaterial, geometry);
+            AddObject("Wall", wallMaterial ?? floorMaterial, drawn, solid);
         }
     }
 
@@ -199,35 +208,40 @@ public sealed class TrackFloor : Component
 
     private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {
-        var geometry = new TrackGeometry();
+        var drawn = new TrackGeometry();
+        var solid = new TrackGeometry();
         foreach (var (left, right) in strips)
         {
-            geometry.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, step);
+            drawn.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, step);
+            solid.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, colliderStep, topOnly: true);
         }
 
-        AddObject(name, material, geometry);
+        AddObject(name, material, drawn, solid);
     }
 
-    private void AddObject(string name, Material? material, TrackGeometry geometry)
+    private void AddWall(TrackGeometry drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
     {
-        if (geometry.IsEmpty)
+        drawn.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, step);
+        solid.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, colliderStep);
+    }
+
+    private void AddObject(string name, Material? material, TrackGeometry drawn, TrackGeometry solid)
+    {
+        if (drawn.IsEmpty)
         {
             return;
         }
 
         // The geometry is laid in world space; the piece sits at this object's placement, so the
         // vertices are brought into this object's own space.
-        var local = new Vector3[geometry.Positions.Count];
-        var normals = new Vector3[local.Length];
-        for (var i = 0; i < local.Length; i++)
+        var normals = new Vector3[drawn.Normals.Count];
+        for (var i = 0; i < normals.Length; i++)
         {
-            local[i] = Transform.InverseTransformPoint(geometry.Positions[i]);
-            normals[i] = Vector3.Normalize(Transform.InverseTransformDirection(geometry.Normals[i]));
+            normals[i] = Vector3.Normalize(Transform.InverseTransformDirection(drawn.Normals[i]));
         }
 
-        var indices = geometry.Indices.ToArray();
         var mesh = new Mesh(name);
-        mesh.SetData(local, normals, geometry.TextureCoordinates.ToArray(), indices);
+        mesh.SetData(ToLocal(drawn.Positions), normals, drawn.TextureCoordinates.ToArray(), drawn.Indices.ToArray());
 
         var piece = Runtime.CreateObject(name, Transform);
         piece.Layer = SceneObject.Layer;
@@ -237,7 +251,18 @@ public sealed class TrackFloor : Component
         renderer.SharedMaterial = material;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
-        collider.SetMesh(local, indices);
+        collider.SetMesh(ToLocal(solid.Positions), solid.Indices.ToArray());
         pieces.Add(piece);
+    }
+
+    private Vector3[] ToLocal(IReadOnlyList<Vector3> points)
+    {
+        var local = new Vector3[points.Count];
+        for (var i = 0; i < local.Length; i++)
+        {
+            local[i] = Transform.InverseTransformPoint(points[i]);
+        }
+
+        return local;
     }
 }

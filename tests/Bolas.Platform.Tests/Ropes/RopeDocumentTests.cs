@@ -36,6 +36,7 @@ public sealed class RopeDocumentTests
     public void The_documented_rig_wires_the_rope_between_its_balls_and_draws_it_with_its_material()
     {
         using var world = PhysicsScene.NewWorld();
+        world.Runtime.Rendering.IsDrawn = true;
         world.Resources.Add("Materials/Rope", """{ "type": "Material", "colors": [ { "name": "_RimColor", "value": "#FF4A3D" } ], "floats": [ { "name": "_RimMin", "value": 1 } ] }""");
         world.Runtime.BoxFloor();
         var rig = world.Place(Rig);

@@ -18,6 +18,7 @@ public sealed class RopeTubeTests : IDisposable
 
     public RopeTubeTests()
     {
+        world.Runtime.Rendering.IsDrawn = true;
         world.Runtime.BoxFloor();
         rope = world.Runtime.Rope(new Vector3(-2f, 0.5f, 1f), new Vector3(2f, 0.5f, 1f), restLength: 5f, particles: 10);
         rope.TearStretch = 0.5f;
@@ -34,6 +35,15 @@ public sealed class RopeTubeTests : IDisposable
     }
 
     public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_scene_nobody_draws_builds_no_tube()
+    {
+        world.Runtime.Rendering.IsDrawn = false;
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(0, tube.Mesh.VertexCount);
+    }
 
     [Fact]
     public void The_tube_wraps_each_piece_at_its_radius_faces_outwards_and_is_drawn_by_the_renderer()
