@@ -48,6 +48,8 @@ public sealed class LevelManager : GameBehaviour
 
     private IEnumerator LevelStart()
     {
+        // The base first-frame step is the routine's first act; a routine's first step runs at once,
+        // so it still happens on this component's first frame.
         base.OnFirstFrame();
         var number = level?.Value ?? 0;
         ResourcesLoader loader;
