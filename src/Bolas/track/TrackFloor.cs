@@ -19,7 +19,7 @@ namespace Common;
 /// <c>colliderStep</c>, since a ball never meets the underside or the thickness of a floor; walls keep
 /// their inner faces. Fewer triangles under a ball are fewer contact pairs in every physics step.
 /// </remarks>
-public sealed class TrackFloor : Component
+public sealed class TrackFloor : TrackBound
 {
     [Designer]
     private float width = 6f;
@@ -64,7 +64,6 @@ public sealed class TrackFloor : Component
     private PhysicsMaterial? surface;
 
     private readonly List<SceneObject> pieces = [];
-    private SplinePath? path;
 
     /// <summary>The full width of the track.</summary>
     public float Width => width;
@@ -145,12 +144,11 @@ public sealed class TrackFloor : Component
         }
 
         pieces.Clear();
-        if (path == null || path.Path.Length <= 0f)
+        if (LaidPath is not { } sampled)
         {
             return;
         }
 
-        var sampled = path.Path;
         var half = width / 2f;
         foreach (var stretch in Stretches(sampled.Length))
         {
@@ -186,25 +184,7 @@ public sealed class TrackFloor : Component
         }
     }
 
-    protected override void OnCreate()
-    {
-        path = Runtime.FindComponent<SplinePath>();
-        if (path != null)
-        {
-            path.Rebuilt += OnRebuilt;
-            Build();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (path != null)
-        {
-            path.Rebuilt -= OnRebuilt;
-        }
-    }
-
-    private void OnRebuilt(SplinePath rebuilt) => Build();
+    protected override void OnTrackRebuilt() => Build();
 
     private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {

@@ -12,7 +12,7 @@ namespace Common;
 /// turned by <c>turn</c> (euler degrees). It places itself whenever the scene's track is rebuilt, so
 /// a level author gives distances, never world coordinates.
 /// </summary>
-public sealed class TrackPlacement : Component
+public sealed class TrackPlacement : TrackBound
 {
     [Designer]
     private float distance;
@@ -26,7 +26,6 @@ public sealed class TrackPlacement : Component
     [Designer]
     private Vector3 turn;
 
-    private SplinePath? path;
 
     /// <summary>The distance along the track.</summary>
     public float Distance => distance;
@@ -37,12 +36,11 @@ public sealed class TrackPlacement : Component
     /// <summary>Places the object on the track as it stands now.</summary>
     public void Place()
     {
-        if (path == null || path.Path.Length <= 0f)
+        if (LaidPath is not { } sampled)
         {
             return;
         }
 
-        var sampled = path.Path;
         var point = sampled.PointAt(distance, PathEnd.Stop);
         var forward = sampled.DirectionAt(distance, PathEnd.Stop);
         var across = sampled.NormalAt(distance, PathEnd.Stop);
@@ -51,23 +49,5 @@ public sealed class TrackPlacement : Component
         Transform.SetPositionAndRotation(point + (across * lateral) + (up * height), rotation);
     }
 
-    protected override void OnCreate()
-    {
-        path = Runtime.FindComponent<SplinePath>();
-        if (path != null)
-        {
-            path.Rebuilt += OnRebuilt;
-            Place();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (path != null)
-        {
-            path.Rebuilt -= OnRebuilt;
-        }
-    }
-
-    private void OnRebuilt(SplinePath rebuilt) => Place();
+    protected override void OnTrackRebuilt() => Place();
 }
