@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bolas.Platform.Paths;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Resources;
+using Bolas.Tests.Support;
+using Common;
+
+namespace Bolas.Tests.Track;
+
+/// <summary>The floor and the placements laid along a straight 40 m track.</summary>
+public sealed class TrackFloorTests : IDisposable
+{
+    private readonly GameWorld world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", """
+        { "name": "scene", "children": [
+            { "name": "Path", "components": [ { "type": "SplinePath" } ] },
+            { "name": "Floor", "components": [ { "type": "TrackFloor", "width": 6, "bridgeWidth": 1, "railWidth": 1.5,
+                "sections": [ { "from": 10, "to": 20, "kind": "Rails" }, { "from": 15, "to": 18, "kind": "Bridge" }, { "from": 30, "to": 32, "kind": "None" } ],
+                "walls": [ { "from": 0, "to": 5, "side": "Left" } ] } ] },
+            { "name": "Crate", "components": [ { "type": "TrackPlacement", "distance": 12, "lateral": -2, "height": 0.5 } ] } ] }
+        """));
+
+    private readonly TrackFloor floor;
+
+    public TrackFloorTests()
+    {
+        world.Runtime.Start(0);
+        var path = world.Runtime.FindComponent<SplinePath>()!;
+        path.Bezier = new BezierSpline([Vector3.Zero, new Vector3(0f, 0f, 40f)], closed: false);
+        path.Rebuild();
+        floor = world.Runtime.FindComponent<TrackFloor>()!;
+    }
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(5f, 2.9f, true)]
+    [InlineData(5f, 3.1f, false)]
+    [InlineData(12f, 0f, false)]
+    [InlineData(12f, -2.2f, true)]
+    [InlineData(12f, 1.4f, false)]
+    [InlineData(16f, 0.4f, true)]
+    [InlineData(16f, -2.2f, false)]
+    [InlineData(19f, 2.2f, true)]
+    [InlineData(31f, 0f, false)]
+    [InlineData(33f, 0f, true)]
+    public void A_ball_is_held_where_the_section_under_it_has_floor(float distance, float lateral, bool held)
+    {
+        Assert.Equal(held, floor.Supports(distance, lateral));
+    }
+
+    [Fact]
+    public void Overlapping_sections_give_stretches_in_order_where_the_later_section_wins()
+    {
+        var stretches = floor.Stretches(40f).Select(s => (s.from, s.to, s.kind));
+
+        Assert.Equal(
+            [(0f, 10f, FloorKind.Full), (10f, 15f, FloorKind.Rails), (15f, 18f, FloorKind.Bridge), (18f, 20f, FloorKind.Rails), (20f, 30f, FloorKind.Full), (30f, 32f, FloorKind.None), (32f, 40f, FloorKind.Full)],
+            stretches);
+    }
+
+    [Fact]
+    public void The_floor_is_rebuilt_with_the_track_and_a_placement_moves_with_it()
+    {
+        var crate = world.Runtime.Find("Crate")!.Transform;
+        Assert.Equal(new Vector3(-2f, 0.5f, 12f), crate.Position, new VectorComparer(0.01f));
+
+        var path = world.Runtime.FindComponent<SplinePath>()!;
+        path.Bezier = new BezierSpline([new Vector3(5f, 1f, 0f), new Vector3(5f, 1f, 40f)], closed: false);
+        path.Rebuild();
+        world.Host.RunFrames(2);
+
+        Assert.Equal(new Vector3(3f, 1.5f, 12f), crate.Position, new VectorComparer(0.01f));
+        var ground = world.Runtime.Physics.Raycast(new Vector3(5.01f, 3f, 25.01f), -Vector3.UnitY, out var hit, 5f);
+        Assert.True(ground);
+        Assert.Equal(1f, hit.Point.Y, 2);
+        Assert.IsType<TriangleMeshCollider>(hit.Collider);
+        Assert.False(world.Runtime.Physics.Raycast(new Vector3(5.01f, 3f, 31.01f), -Vector3.UnitY, out _, 5f), "the gap has no floor");
+    }
+}
