@@ -73,6 +73,12 @@ public sealed class Clock
     /// <summary>The number of frames begun since the runtime started (1 during the first frame).</summary>
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// How far game time has run past the last physics step, as a share of the fixed step (0 to 1):
+    /// what a frame drawn between two steps uses to place things moved only by the steps.
+    /// </summary>
+    public float PhysicsStepFraction => (float)Math.Clamp(accumulator / fixedDeltaTime, 0.0, 1.0);
+
     /// <summary>The number of physics steps begun since the runtime started.</summary>
     public long PhysicsStepCount => physicsSteps;
 
