@@ -39,6 +39,9 @@ public static class RopeBenchmark
     private static Measurement.Figures MeasureWorld(int iterations, RopeParts parts)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
+
+        // As in a window, so that the tube is built every frame.
+        runtime.Rendering.IsDrawn = true;
         var host = new HeadlessHost(runtime, Step);
         var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
         var (vertices, indices) = TrackMesh();
