@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Rendering;
+using Bolas.Platform.Timing;
 
 namespace Bolas.Platform.Ropes;
 
@@ -16,7 +18,9 @@ namespace Bolas.Platform.Ropes;
 /// The path is in world space and the renderer draws in its object's space, so points are brought
 /// into the object's space: the object may sit anywhere, but should not be scaled unevenly (the
 /// tube would flatten). The mesh is resized only when the number of rings changes (the tear);
-/// otherwise a frame writes the same buffers again and allocates nothing.
+/// otherwise a frame writes the same buffers again and allocates nothing. The rope moves in physics
+/// steps; the tube is drawn between the path after the last two steps, by how far game time has run
+/// into the next one, so that it glides with whatever it hangs from.
 /// </remarks>
 public sealed class RopeTube : Component
 {
@@ -30,6 +34,7 @@ public sealed class RopeTube : Component
     private int sides = 8;
 
     private readonly Mesh mesh = new("rope tube") { IsDynamic = true };
+    private readonly SteppedPieces stepped = new();
     private MeshRenderer? meshRenderer;
     private int builtFirst = -1;
     private int builtSecond = -1;
@@ -77,6 +82,8 @@ public sealed class RopeTube : Component
         {
             meshRenderer.Mesh = mesh;
         }
+
+        StartRoutine(RecordSteps());
     }
 
     /// <inheritdoc />
@@ -88,9 +95,16 @@ public sealed class RopeTube : Component
             return;
         }
 
-        var pieces = path.PieceCount;
-        var first = pieces > 0 ? Rings(path.Piece(0).Length) : 0;
-        var second = pieces > 1 ? Rings(path.Piece(1).Length) : 0;
+        if (!stepped.HasSteps)
+        {
+            stepped.Record(path);
+        }
+
+        var fraction = Time.PhysicsStepFraction;
+        var firstPiece = stepped.Between(0, fraction);
+        var secondPiece = stepped.Between(1, fraction);
+        var first = Rings(firstPiece.Length);
+        var second = Rings(secondPiece.Length);
         if (first != builtFirst || second != builtSecond)
         {
             Reshape(first, second);
@@ -100,15 +114,32 @@ public sealed class RopeTube : Component
         var vertex = 0;
         if (first > 0)
         {
-            vertex = WriteTube(path.Piece(0), vertex, toLocal);
+            vertex = WriteTube(firstPiece, vertex, toLocal);
         }
 
         if (second > 0)
         {
-            WriteTube(path.Piece(1), vertex, toLocal);
+            WriteTube(secondPiece, vertex, toLocal);
         }
 
         mesh.MarkChanged();
+    }
+
+    // Resumed right after each physics step; a run nobody draws keeps no copies.
+    private IEnumerator RecordSteps()
+    {
+        while (true)
+        {
+            yield return Wait.PhysicsStep;
+            if (path != null && Runtime.Rendering.IsDrawn)
+            {
+                stepped.Record(path);
+            }
+            else
+            {
+                stepped.Clear();
+            }
+        }
     }
 
     // A piece of one point (a rope torn next to its end) has no length to wrap a tube around.

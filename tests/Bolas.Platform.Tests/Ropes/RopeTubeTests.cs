@@ -50,7 +50,7 @@ public sealed class RopeTubeTests : IDisposable
     {
         world.Host.RunSeconds(1f);
         Assert.Same(tube.Mesh, tube.GetComponent<MeshRenderer>()!.Mesh);
-        CheckTubes(pieces: 1, windingToo: true);
+        CheckTubes(pieces: 1, windingToo: true, behindPath: 0.001f);
 
         for (var frame = 0; frame < 60; frame++)
         {
@@ -62,8 +62,31 @@ public sealed class RopeTubeTests : IDisposable
         Assert.True(rope.IsTorn);
 
         // A loose end that recoiled may lie folded back on itself, where the inner side of the tube
-        // turns inside out; the rings still stand at the radius, facing out.
-        CheckTubes(pieces: 2, windingToo: false);
+        // turns inside out; the rings still stand at the radius, facing out. The tube is drawn
+        // between the last two steps, so a piece still swinging is drawn a little behind its path.
+        CheckTubes(pieces: 2, windingToo: false, behindPath: 0.1f);
+    }
+
+    [Fact]
+    public void Between_physics_steps_the_tube_glides_from_the_last_step_towards_the_next()
+    {
+        // Frames of 1/120 s: most run no physics step. The rope's start end moves steadily; once two
+        // steps have seen it moving, the drawn end moves in every frame, steps or not.
+        world.Host.FrameSeconds = 1f / 120f;
+        world.Host.RunSeconds(1f);
+        var previousCentre = Vector3.Zero;
+        for (var frame = 0; frame < 18; frame++)
+        {
+            rope.Start!.Position += new Vector3(0f, 0f, 0.05f);
+            world.Host.RunFrame();
+            var centre = RingCentre(0);
+            if (frame >= 6)
+            {
+                Assert.True(centre.Z - previousCentre.Z > 0.02f, $"frame {frame}: the first ring moved {centre.Z - previousCentre.Z}, but should move on every frame");
+            }
+
+            previousCentre = centre;
+        }
     }
 
     [Fact]
@@ -75,7 +98,7 @@ public sealed class RopeTubeTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private void CheckTubes(int pieces, bool windingToo)
+    private void CheckTubes(int pieces, bool windingToo, float behindPath)
     {
         var mesh = tube.Mesh;
         var toWorld = tube.Transform.LocalToWorld;
@@ -87,12 +110,19 @@ public sealed class RopeTubeTests : IDisposable
             var points = path.Piece(piece);
             for (var k = 0; k < points.Length; k++)
             {
+                var centre = Vector3.Zero;
+                for (var j = 0; j < Sides; j++)
+                {
+                    centre += Vector3.Transform(mesh.Positions[vertex + j], toWorld) / Sides;
+                }
+
+                Assert.True(Vector3.Distance(centre, points[k]) <= behindPath, $"ring {k} of piece {piece} stands {Vector3.Distance(centre, points[k])} from the path");
                 for (var j = 0; j < stride; j++, vertex++)
                 {
                     var position = Vector3.Transform(mesh.Positions[vertex], toWorld);
                     var normal = Vector3.TransformNormal(mesh.Normals[vertex], toWorld);
-                    Assert.Equal(Radius, Vector3.Distance(position, points[k]), 1e-4f);
-                    Assert.True(Vector3.Dot(normal, position - points[k]) > 0f, $"ring {k} of piece {piece}: the normal should point away from the path");
+                    Assert.Equal(Radius, Vector3.Distance(position, centre), 1e-4f);
+                    Assert.True(Vector3.Dot(normal, position - centre) > 0f, $"ring {k} of piece {piece}: the normal should point away from the path");
                 }
             }
 
@@ -113,5 +143,17 @@ public sealed class RopeTubeTests : IDisposable
             var normals = mesh.Normals[indices[i]] + mesh.Normals[indices[i + 1]] + mesh.Normals[indices[i + 2]];
             Assert.True(Vector3.Dot(facing, normals) > 0f, $"triangle {i / 3} should wind towards its normals so that it is not culled");
         }
+    }
+
+    private Vector3 RingCentre(int ring)
+    {
+        var centre = Vector3.Zero;
+        var toWorld = tube.Transform.LocalToWorld;
+        for (var j = 0; j < Sides; j++)
+        {
+            centre += Vector3.Transform(tube.Mesh.Positions[(ring * (Sides + 1)) + j], toWorld) / Sides;
+        }
+
+        return centre;
     }
 }
