@@ -21,16 +21,24 @@ namespace Bolas.Bench;
 /// per step for the bridge's whole step and for the Jitter2 step inside it, their ratio, and the
 /// step of the same world built on Jitter2 alone.
 /// </summary>
+/// <remarks>
+/// Both worlds are stepped for a few seconds before anything is measured, so that the tiered
+/// compiler has replaced the first, quick code of Jitter2 and of the bridge with optimised code:
+/// measured earlier, the world measured first pays for code the other one gets fully compiled.
+/// </remarks>
 public static class PhysicsBenchmark
 {
     private const float Step = 0.02f;
     private const float TrackLength = 60f;
     private const float Speed = 5f;
 
+    /// <summary>Steps before measuring: at ~40 µs a step, a few seconds of stepping.</summary>
+    private const int WarmUpSteps = 60_000;
+
     public static int Run(string[] args)
     {
         var iterations = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 6000;
-        const int warmup = 600;
+        var warmup = WarmUpSteps;
 
         using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
         var movers = BuildLevel(runtime);
