@@ -91,7 +91,7 @@ public static class PhysicsBenchmark
     private static List<Mover> BuildLevel(GameRuntime runtime)
     {
         var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
-        var (vertices, indices) = TrackMesh();
+        var (vertices, indices) = FlatStrip.Mesh(-10f, TrackLength + 10f, 80);
         floor.SetMesh(vertices, indices);
 
         var boxes = 0;
@@ -146,32 +146,6 @@ public static class PhysicsBenchmark
         return movers;
     }
 
-    private static (Vector3[] Vertices, int[] Indices) TrackMesh()
-    {
-        const int segments = 80;
-        var vertices = new Vector3[(segments + 1) * 2];
-        var indices = new int[segments * 6];
-        for (var i = 0; i <= segments; i++)
-        {
-            var z = -10f + (i * (TrackLength + 20f) / segments);
-            vertices[i * 2] = new Vector3(-6f, 0f, z);
-            vertices[(i * 2) + 1] = new Vector3(6f, 0f, z);
-        }
-
-        for (var i = 0; i < segments; i++)
-        {
-            // Corners run clockwise seen from above, so the faces point up.
-            var a = i * 2;
-            indices[i * 6] = a;
-            indices[(i * 6) + 1] = a + 2;
-            indices[(i * 6) + 2] = a + 3;
-            indices[(i * 6) + 3] = a;
-            indices[(i * 6) + 4] = a + 3;
-            indices[(i * 6) + 5] = a + 1;
-        }
-
-        return (vertices, indices);
-    }
 
     private static IEnumerable<Vector3> StaticBoxPositions()
     {
@@ -203,7 +177,7 @@ public static class PhysicsBenchmark
     private static (double[] Times, double Bytes) MeasureRawJitter(int warmup, int iterations)
     {
         using var world = new World { SolveMode = SolveMode.Deterministic };
-        var (vertices, indices) = TrackMesh();
+        var (vertices, indices) = FlatStrip.Mesh(-10f, TrackLength + 10f, 80);
         var floor = world.CreateRigidBody();
         floor.MotionType = MotionType.Static;
         floor.AddShapes(TriangleShape.CreateAllShapes(TriangleMesh.Create<Vector3>(vertices, indices, true)), MassInertiaUpdateMode.Preserve);

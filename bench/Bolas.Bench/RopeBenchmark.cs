@@ -44,7 +44,7 @@ public static class RopeBenchmark
         runtime.Rendering.IsDrawn = true;
         var host = new HeadlessHost(runtime, Step);
         var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
-        var (vertices, indices) = TrackMesh();
+        var (vertices, indices) = FlatStrip.Mesh(-10f, 70f, 80);
         floor.SetMesh(vertices, indices);
         var left = runtime.CreateObject("left end").Transform;
         var right = runtime.CreateObject("right end").Transform;
@@ -85,32 +85,6 @@ public static class RopeBenchmark
         }
     }
 
-    // A flat strip 12 m wide from z = −10 to 70, of 80 quads facing up.
-    private static (Vector3[] Vertices, int[] Indices) TrackMesh()
-    {
-        const int segments = 80;
-        var vertices = new Vector3[(segments + 1) * 2];
-        var indices = new int[segments * 6];
-        for (var i = 0; i <= segments; i++)
-        {
-            var z = -10f + (i * 1f);
-            vertices[i * 2] = new Vector3(-6f, 0f, z);
-            vertices[(i * 2) + 1] = new Vector3(6f, 0f, z);
-        }
-
-        for (var i = 0; i < segments; i++)
-        {
-            var a = i * 2;
-            indices[i * 6] = a;
-            indices[(i * 6) + 1] = a + 2;
-            indices[(i * 6) + 2] = a + 3;
-            indices[(i * 6) + 3] = a;
-            indices[(i * 6) + 4] = a + 3;
-            indices[(i * 6) + 5] = a + 1;
-        }
-
-        return (vertices, indices);
-    }
 
     private enum RopeParts
     {
