@@ -5,10 +5,14 @@ namespace Bolas.Bench;
 /// <summary>Times repeated work and counts what it allocates on this thread.</summary>
 public static class Measurement
 {
-    /// <summary>Per-iteration figures of <paramref name="work"/> after <paramref name="warmup"/> unmeasured runs.</summary>
+    /// <summary>How long the work runs unmeasured at the least: long enough for the runtime to replace its first, quick code with optimised code.</summary>
+    public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>Per-iteration figures of <paramref name="work"/> after at least <paramref name="warmup"/> unmeasured runs and <see cref="WarmUpTime"/>.</summary>
     public static Figures Measure(int warmup, int iterations, Action work)
     {
-        for (var i = 0; i < warmup; i++)
+        var warming = Stopwatch.StartNew();
+        for (var i = 0; i < warmup || warming.Elapsed < WarmUpTime; i++)
         {
             work();
         }
