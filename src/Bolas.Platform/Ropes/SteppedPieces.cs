@@ -20,9 +20,6 @@ internal sealed class SteppedPieces
     /// <summary>Whether a step has been recorded since the last <see cref="Clear"/>.</summary>
     public bool HasSteps => recorded > 0;
 
-    /// <summary>The number of points in piece 0 and piece 1 after the last step.</summary>
-    public (int First, int Second) Counts => lastCounts;
-
     /// <summary>Forgets the recorded steps (the rope is drawn as it stands until the next one).</summary>
     public void Clear() => recorded = 0;
 

@@ -68,9 +68,6 @@ public sealed class BallController : GameBehaviour
     /// <summary>The ball's side.</summary>
     public BallSide Side => side;
 
-    /// <summary>The ball's own target point on the track, the facing reference of the last step.</summary>
-    public Vector3 TargetPoint => direction;
-
     /// <summary>Caches the ball's rigid body and transform and starts following the track.</summary>
     public void Initialize()
     {
