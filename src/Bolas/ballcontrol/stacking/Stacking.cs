@@ -1,0 +1,134 @@
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
+using Mechanic;
+
+namespace BallControl;
+
+/// <summary>
+/// One ball's stack column: the figure on top, the ball's own sphere and a sphere for every ball
+/// picked up, all children of this object on its local vertical axis. It hands the pick-ups and
+/// hazards its ball meets to the stack controller, which changes every column at once; a gain
+/// copies the bottom ball and lifts everything above it one slot, a loss leaves the bottom ball
+/// lying where it is and drops the column one slot.
+/// </summary>
+/// <remarks>
+/// <see cref="Stack"/> runs from the figure (first) to the bottom ball (last); the figure and the
+/// ball's own sphere share the top slot.
+/// </remarks>
+public sealed class Stacking : GameBehaviour
+{
+    [Designer]
+    private LayerMask actionLayer;
+
+    /// <summary>The tag of pick-ups.</summary>
+    public string PickUpTag = string.Empty;
+
+    /// <summary>The tag of hazards.</summary>
+    public string DestroyTag = string.Empty;
+
+    [Designer]
+    private StackingObject? originalSphere;
+
+    [Designer]
+    private StackingObject? character;
+
+    // Only its sign counts: positive makes a gain push the column up and a loss drop it down.
+    [Designer]
+    private float verticalOffset = 1f;
+
+    private readonly List<StackingObject> stack = [];
+    private StackingController? stackingController;
+
+    /// <summary>The column, figure first, bottom ball last.</summary>
+    public IReadOnlyList<StackingObject> Stack => stack;
+
+    /// <summary>Adds <paramref name="count"/> balls at the bottom: each copies the bottom ball in place and lifts everything above one slot.</summary>
+    public void CreateNewBall(int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        Runtime.Haptics.Light();
+        for (var i = 0; i < count; i++)
+        {
+            var bottom = stack[^1];
+            var copy = Runtime.Instantiate(bottom, Transform);
+            foreach (var stacked in stack)
+            {
+                stacked.Move(verticalOffset);
+            }
+
+            stack.Add(copy);
+        }
+    }
+
+    /// <summary>Takes <paramref name="count"/> balls off the bottom, leaving them lying; never the last object, and nothing at all for a count that would.</summary>
+    public void DestroyBall(int count)
+    {
+        if (count == 0 || count >= stack.Count)
+        {
+            return;
+        }
+
+        Runtime.Haptics.Medium();
+        for (var i = 0; i < count; i++)
+        {
+            RemoveGrounded();
+
+            // The root takes the new bottom's place and every object drops one slot in it, so that
+            // nothing moves in the world; gravity then brings the column down onto the track.
+            Transform.Position = stack[^1].Transform.Position;
+            foreach (var stacked in stack)
+            {
+                stacked.Move(-verticalOffset);
+            }
+        }
+    }
+
+    /// <summary>Detaches the bottom object, keeping it where it stands in the world; it is no longer carried.</summary>
+    public void RemoveGrounded()
+    {
+        var bottom = stack[^1];
+        stack.RemoveAt(stack.Count - 1);
+        bottom.Transform.SetParent(null, keepWorldPlacement: true);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (character != null)
+        {
+            stack.Add(character);
+        }
+
+        if (originalSphere != null)
+        {
+            stack.Add(originalSphere);
+        }
+
+        stackingController = GetComponentInParent<StackingController>();
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var touched = other.SceneObject;
+        if (stackingController == null || !RandomExtension.IsInMask(touched.Layer, actionLayer))
+        {
+            return;
+        }
+
+        if (touched.CompareTag(PickUpTag))
+        {
+            stackingController.TryAdd(other);
+        }
+        else if (touched.CompareTag(DestroyTag))
+        {
+            stackingController.TryRemove(other);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Base;
+using Bolas.Platform.Objects;
+
+namespace Mechanic;
+
+/// <summary>The run's score: pick-ups add to it, multiplier gates multiply it.</summary>
+public sealed class ScoreManager : Component
+{
+    /// <summary>The score asset.</summary>
+    public Int? score;
+
+    /// <summary>The registered manager.</summary>
+    public static ScoreManager? Instance { get; private set; }
+
+    /// <summary>Adds <paramref name="value"/> to the score.</summary>
+    public void AddScore(int value)
+    {
+        if (score != null)
+        {
+            score.Value += value;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance == null || Instance.IsDestroyed)
+        {
+            Instance = this;
+        }
+    }
+}

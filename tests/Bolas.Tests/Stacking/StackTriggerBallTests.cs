@@ -1,0 +1,94 @@
+using System.Numerics;
+using BallControl;
+using Base;
+using Bolas.Platform.Rendering;
+using Bolas.Platform.Resources;
+using Bolas.Tests.Support;
+
+namespace Bolas.Tests.Stacking;
+
+/// <summary>A spread pick-up worth 3 with two visible balls, over a slide range of 4.</summary>
+public sealed class StackTriggerBallTests : IDisposable
+{
+    private const string Scene = """
+        { "name": "scene", "children": [
+            { "name": "Pick-up", "components": [
+                { "type": "StackTriggerBall", "BallsCount": 3, "normalizedPosition": POSITION, "normalizedPrecision": 0.25,
+                  "SlidePosition": "Data/SlidePosition", "ball1": { "ref": "one" }, "ball2": BALL_TWO, "position": 0.7, "precision": 0.2 } ],
+              "children": [
+                { "name": "One", "id": "one", "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] },
+                { "name": "Two", "id": "two", "position": [-0.7, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] } ] } ] }
+        """;
+
+    private GameWorld? world;
+    private StackTriggerBall pickUp = null!;
+    private Float slide = null!;
+    private int announced;
+
+    public void Dispose() => world?.Dispose();
+
+    [Theory]
+    [InlineData(1.5f, 3)]
+    [InlineData(2.99f, 3)]
+    [InlineData(1f, 0)] // a difference equal to the tolerance misses
+    [InlineData(3f, 0)]
+    [InlineData(0f, 0)]
+    public void The_spread_and_tolerance_become_slide_units_and_only_a_slide_strictly_within_the_tolerance_pays(float slideValue, int pays)
+    {
+        Load(0.5f);
+        Assert.Equal(2f, pickUp.position);
+        Assert.Equal(1f, pickUp.precision);
+        Assert.Equal(new Vector3(2f, 0f, 0f), world!.Runtime.Find("One")!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(-2f, 0f, 0f), world.Runtime.Find("Two")!.Transform.LocalPosition);
+
+        slide.Value = slideValue;
+        Assert.Equal(pays, pickUp.Interact());
+
+        Assert.Equal(pays > 0 ? 1 : 0, announced);
+        Assert.All(Renderers(), r => Assert.Equal(pays == 0, r.Enabled));
+    }
+
+    [Fact]
+    public void At_spread_zero_both_balls_stand_at_the_centre_and_a_slide_below_the_tolerance_pays()
+    {
+        Load(0f);
+        Assert.Equal(Vector3.Zero, world!.Runtime.Find("Two")!.Transform.LocalPosition);
+
+        slide.Value = 0.99f;
+        Assert.Equal(3, pickUp.Interact());
+    }
+
+    [Fact]
+    public void Without_both_balls_the_refresh_keeps_the_stored_spread_and_tolerance()
+    {
+        Load(0.5f, ballTwo: "null");
+        Assert.Equal(0.7f, pickUp.position);
+        Assert.Equal(0.2f, pickUp.precision);
+
+        slide.Value = 0.85f;
+        Assert.Equal(3, pickUp.Interact());
+        slide.Value = 0.95f;
+        Assert.Equal(0, pickUp.Interact());
+    }
+
+    private void Load(float normalizedPosition, string ballTwo = """{ "ref": "two" }""")
+    {
+        var scene = Scene.Replace("POSITION", normalizedPosition.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("BALL_TWO", ballTwo, StringComparison.Ordinal);
+        world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", scene));
+        world.Runtime.Start(0);
+        world.Host.RunFrame();
+        slide = world.Runtime.Resources.Load<Float>("Data/SlidePosition")!;
+        slide.MaxValue = 4f;
+        pickUp = world.Runtime.FindComponent<StackTriggerBall>()!;
+        pickUp.OnInteraction += () => announced++;
+        pickUp.RefreshPosition();
+    }
+
+    private List<MeshRenderer> Renderers()
+    {
+        var renderers = new List<MeshRenderer>();
+        pickUp.SceneObject.GetComponentsInChildren(renderers);
+        return renderers;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Base;
+using Bolas.Tests.Support;
+
+namespace Bolas.Tests.Stacking;
+
+/// <summary>Pick-ups and hazards met by the balls of <see cref="StackingScene"/>.</summary>
+public sealed class StackingTests : IDisposable
+{
+    private StackingScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void The_first_pick_up_worth_two_grows_both_columns_by_two_moves_the_balls_out_and_scores_two()
+    {
+        scene.Dispose();
+        scene = new StackingScene(startOffset: 0.5f);
+        Assert.Equal(1, scene.StackSize.Value);
+
+        scene.Touch(scene.Right, "PickUp", 2);
+
+        Assert.Equal(3, scene.StackSize.Value);
+        Assert.Equal(4, scene.Left.Stack.Count);
+        Assert.Equal(4, scene.Right.Stack.Count);
+        Assert.Equal(2, scene.World.Runtime.Haptics.LightCount);
+        Assert.Equal(2, scene.Score.Value);
+        Assert.All(scene.Input.Balls, ball => Assert.Equal(0.9f, MathF.Abs(ball.Position)));
+    }
+
+    [Fact]
+    public void A_pick_up_met_by_one_ball_then_the_other_counts_once_but_each_collider_of_a_pick_up_counts()
+    {
+        var once = scene.Touch(scene.Left, "PickUp", 1);
+        once.Transform.Position = scene.Right.Transform.Position;
+        scene.World.Host.RunFrames(2);
+        Assert.Equal(2, scene.StackSize.Value);
+
+        scene.Touch(scene.Left, "PickUp", 1, colliders: 2);
+        Assert.Equal(4, scene.StackSize.Value);
+        Assert.Equal(5, scene.Right.Stack.Count);
+    }
+
+    [Fact]
+    public void One_pick_up_across_both_balls_met_in_one_step_counts_once()
+    {
+        scene.Touch(Vector3.Zero, "PickUp", 1, width: 6f);
+
+        Assert.Equal(2, scene.StackSize.Value);
+        Assert.Equal(1, scene.Score.Value);
+    }
+
+    [Theory]
+    [InlineData(2, "PickUp")] // another layer
+    [InlineData(StackingScene.ActionLayer, "Coin")] // neither tag
+    public void A_contact_that_fails_the_layer_or_tag_test_leaves_the_collider_unused(int layer, string tag)
+    {
+        var item = scene.Touch(scene.Left, tag, 1, layer);
+        Assert.Equal(1, scene.StackSize.Value);
+
+        // Met again on the right layer with the right tag, the same collider still counts.
+        item.SetActive(false);
+        item.Layer = StackingScene.ActionLayer;
+        item.Tag = "PickUp";
+        scene.World.Host.RunFrame();
+        item.SetActive(true);
+        scene.World.Host.RunFrames(2);
+        Assert.Equal(2, scene.StackSize.Value);
+    }
+
+    [Fact]
+    public void A_pick_up_worth_two_lifts_the_old_objects_two_slots_jumping_the_first_and_easing_the_second()
+    {
+        var sphere = scene.Right.Stack[1];
+        scene.Touch(scene.Right, "PickUp", 2);
+
+        Assert.Equal([2, 2, 1, 0], StackingScene.Slots(scene.Right));
+        scene.World.Host.RunFrame();
+        var firstStep = sphere.Transform.LocalPosition.Y;
+        Assert.InRange(firstStep, 1.01f, 1.5f);
+
+        scene.World.Host.RunSeconds(0.3f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), sphere.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 1f, 0f), scene.Right.Stack[2].Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, scene.Right.Stack[3].Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(75f)]
+    public void A_rise_comes_to_rest_exactly_in_its_slot_whatever_the_frame_rate(float framesPerSecond)
+    {
+        var sphere = scene.Right.Stack[1];
+        scene.Touch(scene.Right, "PickUp", 1);
+        scene.World.Host.FrameSeconds = 1f / framesPerSecond;
+
+        scene.World.Host.RunSeconds(0.5f);
+
+        Assert.Equal(new Vector3(0f, 1f, 0f), sphere.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_hazard_worth_one_at_three_leaves_each_bottom_ball_lying_and_drops_both_columns_one_slot()
+    {
+        scene.Touch(scene.Right, "PickUp", 2);
+        scene.World.Host.RunSeconds(0.3f);
+        var bottoms = new[] { scene.Left.Stack[^1], scene.Right.Stack[^1] };
+        var lyingAt = bottoms.Select(b => b.Transform.Position).ToArray();
+        var worldBefore = scene.Right.Stack.Select(o => o.Transform.Position).ToArray();
+
+        scene.Touch(scene.Left, "Hazard", 1);
+
+        Assert.Equal(2, scene.StackSize.Value);
+        Assert.Equal(2, scene.World.Runtime.Haptics.MediumCount);
+        for (var i = 0; i < bottoms.Length; i++)
+        {
+            Assert.Null(bottoms[i].Transform.Parent);
+            Assert.False(bottoms[i].SceneObject.IsDestroyed);
+            Assert.Equal(lyingAt[i], bottoms[i].Transform.Position);
+        }
+
+        Assert.Equal([1, 1, 0], StackingScene.Slots(scene.Right));
+        Assert.Equal(worldBefore[..3], scene.Right.Stack.Select(o => o.Transform.Position), new VectorComparer());
+    }
+
+    [Theory]
+    [InlineData(2, 3, 1, 2)] // the whole stack: the run fails and each column loses two
+    [InlineData(0, 1, -1, 2)] // at size 1: the run fails and no column can lose its last two objects
+    [InlineData(2, 5, 1, 2)] // more than the stack
+    public void A_hazard_costing_the_whole_stack_or_more_fails_the_run_and_takes_one_ball_per_column(int gained, int cost, int size, int objects)
+    {
+        if (gained > 0)
+        {
+            scene.Touch(scene.Right, "PickUp", gained);
+        }
+
+        scene.Touch(scene.Left, "Hazard", cost);
+
+        Assert.False(GameManager.Instance!.IsGameStarted);
+        Assert.False(GameManager.Instance.IsWin);
+        Assert.Equal(size, scene.StackSize.Value);
+        Assert.Equal(objects, scene.Left.Stack.Count);
+        Assert.Equal(objects, scene.Right.Stack.Count);
+        Assert.Equal(gained > 0 ? 2 : 0, scene.World.Runtime.Haptics.MediumCount);
+    }
+}
