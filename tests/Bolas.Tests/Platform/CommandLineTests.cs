@@ -50,6 +50,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
+    [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
+    public void A_scene_whose_slide_input_does_not_read_the_stack_controllers_size_fails_validation(string wiring, string problem, string replacement = "")
+    {
+        var copy = CopyPackagedResources();
+        var scene = Path.Combine(copy, "Scenes", "0.json");
+        var text = File.ReadAllText(scene);
+        Assert.Contains(wiring, text, StringComparison.Ordinal);
+        File.WriteAllText(scene, text.Replace(wiring, replacement, StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Matches(@"Scenes/0\.json: \$(\.children\[\d+\])+\.components\[0\]\.StackSize: " + problem, output.ToString());
+    }
+
+    [Theory]
     [InlineData(null, true, AutoPlayMode.Steer)]
     [InlineData("on", true, AutoPlayMode.Steer)]
     [InlineData("idle", true, AutoPlayMode.Idle)]

@@ -25,6 +25,9 @@ public sealed class StackingController : GameBehaviour
     /// <summary>The shared stack size.</summary>
     public int StackSize => stackSize?.Value ?? 0;
 
+    /// <summary>The asset that holds the shared stack size, or null when none is wired.</summary>
+    public Int? StackSizeAsset => stackSize;
+
     /// <summary>The columns changed together, in hierarchy order.</summary>
     public IReadOnlyList<Stacking> Stacks => stacks;
 
