@@ -1,4 +1,5 @@
 using Base;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 
 namespace Mechanic;
@@ -6,11 +7,14 @@ namespace Mechanic;
 /// <summary>The run's score: pick-ups add to it, multiplier gates multiply it.</summary>
 public sealed class ScoreManager : Component
 {
-    /// <summary>The score asset.</summary>
-    public Int? score;
+    [Designer]
+    private Int? score;
 
     /// <summary>The registered manager.</summary>
     public static ScoreManager? Instance { get; private set; }
+
+    /// <summary>The score now, 0 without a score asset.</summary>
+    public int Score => score?.Value ?? 0;
 
     /// <summary>Adds <paramref name="value"/> to the score.</summary>
     public void AddScore(int value)
