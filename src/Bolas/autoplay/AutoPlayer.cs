@@ -31,6 +31,7 @@ public sealed class AutoPlayer : IInputSource
     private InputController? slide;
     private PathFollower? follower;
     private RouteReader? route;
+    private StackingController? stacks;
     private Phase phase = Phase.WaitingForLevel;
     private int tapFramesLeft;
     private Vector2 fingerAt;
@@ -130,7 +131,9 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        WantedSpread = route.SpreadAt(follower!.Distance);
+        stacks ??= runtime.FindComponent<StackingController>();
+        var minSpread = stacks != null && stacks.StackSize != 1 ? slide!.MinOffset : 0f;
+        WantedSpread = route.SpreadAt(follower!.Distance, minSpread);
         var gap = WantedSpread - slide!.Position;
         if (MathF.Abs(gap) < DeadBand || !(slide.Sensitivity > 0f))
         {
@@ -162,6 +165,9 @@ public sealed class AutoPlayer : IInputSource
 
         var crates = new List<HitObstacle>();
         placed.GetComponentsInChildren(crates);
-        return new RouteReader(floor, crates, slide!.MaxOffset);
+        var stackTriggers = new List<StackTrigger>();
+        placed.GetComponentsInChildren(stackTriggers);
+        var column = runtime.FindComponent<Stacking>();
+        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset);
     }
 }

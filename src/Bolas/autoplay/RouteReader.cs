@@ -1,3 +1,5 @@
+using BallControl;
+using Bolas.Platform.Physics;
 using Common;
 using Mechanic;
 
@@ -5,8 +7,10 @@ namespace AutoPlay;
 
 /// <summary>
 /// Reads the track just ahead of the balls and says how far apart they should be: together on a
-/// bridge, out on the rails over a rail stretch, at the cruising spread elsewhere (never stacked
-/// over a jump, where the climbing ball would not come down), always clear of the crates ahead.
+/// bridge, out on the rails over a rail stretch, at the spread a pick-up asks for as one comes up
+/// (a spread pick-up's own spread, or a loose ball's place across the track), at the cruising
+/// spread elsewhere (never stacked over a jump, where the climbing ball would not come down), and
+/// always clear of the crates and hazards ahead when some reachable spread is.
 /// </summary>
 public sealed class RouteReader
 {
@@ -19,35 +23,64 @@ public sealed class RouteReader
     /// <summary>The spread away from anything special.</summary>
     public const float CruisingSpread = 1.2f;
 
-    // A ball (radius 0.5) misses a crate (half size 0.5) whose centre is farther than this across the track.
-    private const float CrateClearance = 1.15f;
+    private const float BallRadius = 0.5f;
+
+    // How far past a ball's edge something to avoid must stay, and how close to a pick-up's spread
+    // the balls aim, so that neither a graze nor a rounding error decides.
+    private const float Margin = 0.15f;
     private const float SampleStep = 0.5f;
 
     private readonly TrackFloor floor;
-    private readonly List<(float Distance, float Lateral, HitObstacle Crate)> crates = [];
+    private readonly List<Avoided> avoided = [];
+    private readonly List<Wanted> wanted = [];
     private readonly float[] candidates;
 
-    /// <summary>A reader of <paramref name="floor"/> and of the crates among <paramref name="obstacles"/>, for balls spread from 0 to <paramref name="maxSpread"/>.</summary>
-    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, float maxSpread)
+    /// <summary>
+    /// A reader of <paramref name="floor"/>, of the crates among <paramref name="obstacles"/> and of
+    /// the pick-ups and hazards among <paramref name="stackTriggers"/> (told apart by the columns'
+    /// tags <paramref name="pickUpTag"/> and <paramref name="hazardTag"/>), for balls spread from 0
+    /// to <paramref name="maxSpread"/>.
+    /// </summary>
+    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, IEnumerable<StackTrigger> stackTriggers, string pickUpTag, string hazardTag, float maxSpread)
     {
         this.floor = floor;
         foreach (var crate in obstacles)
         {
             if (crate.GetComponent<TrackPlacement>() is { } placement)
             {
-                crates.Add((placement.Distance, placement.Lateral, crate));
+                // A crate is a unit box.
+                avoided.Add(new Avoided(placement.Distance, placement.Lateral, BallRadius + 0.5f + Margin, () => crate.IsHit));
             }
         }
 
+        foreach (var trigger in stackTriggers)
+        {
+            if (trigger.GetComponent<TrackPlacement>() is not { } placement)
+            {
+                continue;
+            }
+
+            if (trigger.SceneObject.CompareTag(hazardTag))
+            {
+                avoided.Add(new Avoided(placement.Distance, placement.Lateral, BallRadius + HalfWidth(trigger) + Margin, static () => false));
+            }
+            else if (trigger.SceneObject.CompareTag(pickUpTag) && trigger.BallsCount > 0)
+            {
+                var spread = trigger is StackTriggerBall row ? row.position : MathF.Abs(placement.Lateral);
+                wanted.Add(new Wanted(placement.Distance, spread));
+            }
+        }
+
+        wanted.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         RailSpread = MathF.Min(maxSpread, (floor.Width - floor.RailWidth) / 2f);
-        candidates = [CruisingSpread, RailSpread, (CruisingSpread + RailSpread) / 2f, CruisingSpread / 2f, maxSpread];
+        candidates = [CruisingSpread, RailSpread, (CruisingSpread + RailSpread) / 2f, CruisingSpread / 2f, maxSpread, 0.9f, 1.6f, 2f];
     }
 
     /// <summary>The spread that rides a ball on the middle of each rail.</summary>
     public float RailSpread { get; }
 
-    /// <summary>The spread the balls should have at <paramref name="distance"/> along the track.</summary>
-    public float SpreadAt(float distance)
+    /// <summary>The spread the balls should have at <paramref name="distance"/> along the track, where they cannot close in below <paramref name="minSpread"/>.</summary>
+    public float SpreadAt(float distance, float minSpread = 0f)
     {
         for (var d = distance - LookBehind; d <= distance + LookAhead; d += SampleStep)
         {
@@ -58,14 +91,26 @@ public sealed class RouteReader
                 case FloorKind.Rails:
                     return RailSpread;
                 case FloorKind.None:
-                    return ClearOfCrates(distance, CruisingSpread);
+                    return ClearOf(distance, CruisingSpread, minSpread);
             }
         }
 
-        return ClearOfCrates(distance, CruisingSpread);
+        foreach (var pickUp in wanted)
+        {
+            var ahead = pickUp.Distance - distance;
+            if (ahead >= -BallRadius && ahead <= LookAhead)
+            {
+                return ClearOf(distance, MathF.Max(pickUp.Spread, minSpread), minSpread);
+            }
+        }
+
+        return ClearOf(distance, CruisingSpread, minSpread);
     }
 
-    private float ClearOfCrates(float distance, float preferred)
+    private static float HalfWidth(StackTrigger trigger) =>
+        trigger.GetComponent<BoxCollider>() is { } box ? box.Size.X / 2f : 0.5f;
+
+    private float ClearOf(float distance, float preferred, float minSpread)
     {
         if (Clear(distance, preferred))
         {
@@ -74,7 +119,7 @@ public sealed class RouteReader
 
         foreach (var spread in candidates)
         {
-            if (Clear(distance, spread))
+            if (spread >= minSpread && Clear(distance, spread))
             {
                 return spread;
             }
@@ -85,15 +130,15 @@ public sealed class RouteReader
 
     private bool Clear(float distance, float spread)
     {
-        foreach (var (at, lateral, crate) in crates)
+        foreach (var thing in avoided)
         {
-            var ahead = at - distance;
-            if (crate.IsHit || ahead < -LookBehind || ahead > LookAhead)
+            var ahead = thing.Distance - distance;
+            if (ahead < -LookBehind || ahead > LookAhead || thing.IsGone())
             {
                 continue;
             }
 
-            if (MathF.Abs(spread - lateral) < CrateClearance || MathF.Abs(-spread - lateral) < CrateClearance)
+            if (MathF.Abs(spread - thing.Lateral) < thing.Clearance || MathF.Abs(-spread - thing.Lateral) < thing.Clearance)
             {
                 return false;
             }
@@ -101,4 +146,8 @@ public sealed class RouteReader
 
         return true;
     }
+
+    private readonly record struct Avoided(float Distance, float Lateral, float Clearance, Func<bool> IsGone);
+
+    private readonly record struct Wanted(float Distance, float Spread);
 }

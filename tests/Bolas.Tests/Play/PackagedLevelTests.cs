@@ -122,6 +122,14 @@ public sealed class PackagedLevelTests
         Assert.Contains(RouteReader.CruisingSpread, spreads);
         Assert.Contains(spreads, s => s > RouteReader.CruisingSpread);
         Assert.Contains(floor.Stretches(follower.Length), s => s.kind == FloorKind.None);
+
+        // It caught every pick-up at its spread and steered round every hazard.
+        var pickUps = new List<StackTrigger>();
+        world.Runtime.FindComponent<LevelManager>()!.PlacedLevel!.GetComponentsInChildren(pickUps);
+        var offered = pickUps.Where(t => t.SceneObject.CompareTag("PickUp")).Sum(t => t.BallsCount);
+        Assert.True(offered > 0 && pickUps.Any(t => t.SceneObject.CompareTag("Hazard")), "the level has pick-ups and hazards");
+        Assert.Equal(1 + offered, world.Runtime.FindComponent<StackingController>()!.StackSize);
+        Assert.True(Mechanic.ScoreManager.Instance!.Score >= offered, "every ball gained scored");
     }
 
     [Theory]
