@@ -15,9 +15,6 @@ internal sealed class WholeNumberText(string? prefix)
     private long shown;
     private bool hasShown;
 
-    /// <summary>The text of <paramref name="number"/> after <paramref name="prefix"/>.</summary>
-    public static string Format(string? prefix, float number) => (prefix ?? string.Empty) + Round(number).ToString(CultureInfo.InvariantCulture);
-
     /// <summary>The first active plain text (not a text label) on <paramref name="owner"/> or below it, or null.</summary>
     public static UiText? FindPlainText(SceneObject owner)
     {
