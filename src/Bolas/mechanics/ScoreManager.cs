@@ -4,24 +4,39 @@ using Bolas.Platform.Objects;
 
 namespace Mechanic;
 
-/// <summary>The run's score: pick-ups add to it, multiplier gates multiply it.</summary>
-public sealed class ScoreManager : Component
+/// <summary>
+/// Keeps the run's score in its <see cref="Int"/> asset: pick-ups add to it, multiplier gates
+/// multiply it. Writes go through the asset, so its own rules (only positive numbers, announcing
+/// only changes) apply. The first live manager registers itself; a later one works on its own asset
+/// but never replaces the registered one. Created before ordinary components so that they find it
+/// at their own creation.
+/// </summary>
+[CreationOrder(-50)]
+public sealed class ScoreManager : Component, IDesignerRules
 {
+    /// <summary>The asset that holds the score.</summary>
     [Designer]
     private Int? score;
 
     /// <summary>The registered manager.</summary>
     public static ScoreManager? Instance { get; private set; }
 
-    /// <summary>The score now, 0 without a score asset.</summary>
+    /// <summary>The score now (0 without an asset).</summary>
     public int Score => score?.Value ?? 0;
 
     /// <summary>Adds <paramref name="value"/> to the score.</summary>
-    public void AddScore(int value)
+    public void AddScore(int value) => Store((long)Score + value);
+
+    /// <summary>Multiplies the score by <paramref name="value"/>.</summary>
+    public void MultiplyScore(int value) => Store((long)Score * value);
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
     {
-        if (score != null)
+        ArgumentNullException.ThrowIfNull(problems);
+        if (score == null)
         {
-            score.Value += value;
+            problems.Add("score must be set to the Int asset that holds the score");
         }
     }
 
@@ -30,6 +45,18 @@ public sealed class ScoreManager : Component
         if (Instance == null || Instance.IsDestroyed)
         {
             Instance = this;
+        }
+
+        DesignerRules.Hold(this);
+    }
+
+    // Held at the ends of the int range: a long run through several gates must not wrap a big score
+    // round to a negative one (which a positive-only score would then show as 0).
+    private void Store(long value)
+    {
+        if (score != null)
+        {
+            score.Value = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
         }
     }
 }
