@@ -17,7 +17,7 @@ public enum RunStatus
 /// Read from the progression reports the game sends: the last one tells how the run stands (a start
 /// that no end followed is unfinished), and the last start names the level being played.
 /// </remarks>
-public readonly record struct RunOutcome(RunStatus Status, int Level, int Score, int Stack)
+public readonly record struct RunOutcome(RunStatus Status, int Level, int Score, int Stack, int Coins)
 {
     /// <summary>The outcome as the game has reported it so far.</summary>
     public static RunOutcome Read(GameRuntime runtime)
@@ -41,10 +41,12 @@ public readonly record struct RunOutcome(RunStatus Status, int Level, int Score,
 
         var score = Mechanic.ScoreManager.Instance is { IsDestroyed: false } manager ? manager.Score : 0;
         var stack = runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0;
-        return new RunOutcome(status, level, score, stack);
+        var collectors = new List<PowerUps.CoinCollector>();
+        runtime.FindComponents(collectors);
+        return new RunOutcome(status, level, score, stack, collectors.Sum(c => c.CollectedCount));
     }
 
-    /// <summary>"result: success|fail|unfinished level=N frames=N score=S stack=K".</summary>
+    /// <summary>"result: success|fail|unfinished level=N frames=N score=S stack=K coins=C" (C: the coins collected since the scene started).</summary>
     public string ResultLine(int frames) =>
-        string.Create(CultureInfo.InvariantCulture, $"result: {Status.ToString().ToLowerInvariant()} level={Level} frames={frames} score={Score} stack={Stack}");
+        string.Create(CultureInfo.InvariantCulture, $"result: {Status.ToString().ToLowerInvariant()} level={Level} frames={frames} score={Score} stack={Stack} coins={Coins}");
 }

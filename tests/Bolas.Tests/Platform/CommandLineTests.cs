@@ -99,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
             ResourceDirectory = GameLauncher.PackagedResources,
         };
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
     }
 
     private string CopyPackagedResources() => PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "resources"));
