@@ -16,10 +16,13 @@ public static class PackagedGame
     /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
     public const int FrameLimit = 120 * 60;
 
-    /// <summary>A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the level has started.</summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null)
+    /// <summary>
+    /// A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the
+    /// level has started; its settings live in <paramref name="dataDirectory"/> (in memory without one).
+    /// </summary>
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, string? dataDirectory = null)
     {
-        var world = new GameWorld(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log);
+        var world = new GameWorld(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory, log: log);
         world.Runtime.Settings.SetInt(AnalyticsManager.LevelKey, level);
         world.Runtime.Start(0);
         var manager = world.Runtime.FindComponent<LevelManager>()!;
