@@ -78,6 +78,23 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Once_it_plays_a_figure_moves_without_allocating()
+    {
+        var (animator, _, _) = Place();
+        animator.Play("tuck");
+        world.Host.RunFrames(3);
+        animator.Play("swing");
+        world.Host.RunFrames(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunFrames(40);
+        animator.Play("tuck");
+        world.Host.RunFrames(40);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Playing_the_state_that_plays_carries_its_cycle_on()
     {
         var (animator, _, _) = Place();
