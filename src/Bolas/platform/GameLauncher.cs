@@ -1,6 +1,5 @@
 using AutoPlay;
 using Bolas.Platform.Documents;
-using Bolas.Platform.Hosting;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
@@ -11,9 +10,6 @@ namespace GamePlatform;
 /// <summary>Makes the game's runtime and runs it on the host the command line chose.</summary>
 public static class GameLauncher
 {
-    /// <summary>The longest headless run without --frames: twenty minutes of frames at 60 a second.</summary>
-    public const int HeadlessFrameLimit = 20 * 60 * 60;
-
     /// <summary>The packaged resource folder beside the executable.</summary>
     public static string PackagedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -40,16 +36,10 @@ public static class GameLauncher
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
-        if (settings.Level is { } level)
-        {
-            // Before the scene loads, so that the level counter reads it when its asset loads.
-            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
-        }
-
+        GameRun run;
         try
         {
-            runtime.Start(settings.Scene);
+            run = GameRun.Start(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]), settings.Scene, settings.Level);
         }
         catch (DocumentException refused)
         {
@@ -57,29 +47,24 @@ public static class GameLauncher
             return 1;
         }
 
-        if (!settings.Headless)
+        using (run)
         {
-            var window = new WindowHost(runtime, new WindowOptions { Input = AutoPlayerFor(runtime, settings) });
-            var code = window.Run(settings.Frames, settings.Screenshot, output);
-            output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
-            return code;
-        }
+            var player = AutoPlayerFor(run.Runtime, settings);
+            if (!settings.Headless)
+            {
+                var code = run.PlayInWindow(new WindowOptions { Input = player }, settings.Frames, settings.Screenshot, output);
+                output.WriteLine(run.Outcome.ResultLine());
+                return code;
+            }
 
-        var host = new HeadlessHost(runtime);
-        if (AutoPlayerFor(runtime, settings) is { } player)
-        {
-            runtime.InputSource = player;
-        }
-        var frames = 0;
-        var limit = settings.Frames ?? HeadlessFrameLimit;
-        while (frames < limit && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
-        {
-            host.RunFrame();
-            frames++;
-        }
+            if (player != null)
+            {
+                run.Runtime.InputSource = player;
+            }
 
-        output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
-        return 0;
+            output.WriteLine((settings.Frames is { } frames ? run.PlayHeadless(frames) : run.PlayToEnd()).ResultLine());
+            return 0;
+        }
     }
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>

@@ -1,5 +1,4 @@
 using AutoPlay;
-using Base;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Common;
@@ -17,11 +16,10 @@ public static class PackagedGame
     public const int FrameLimit = 120 * 60;
 
     /// <summary>A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the level has started.</summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null)
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, ulong seed = Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed)
     {
-        var world = new GameWorld(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log);
-        world.Runtime.Settings.SetInt(AnalyticsManager.LevelKey, level);
-        world.Runtime.Start(0);
+        var run = GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log, seed: seed), scene: 0, level);
+        var world = new GameWorld(run);
         var manager = world.Runtime.FindComponent<LevelManager>()!;
         world.Host.RunUntil(() => manager.IsReady, 10);
         return world;
@@ -36,14 +34,6 @@ public static class PackagedGame
     }
 
     /// <summary>Runs frames until the run has ended (or the frame limit), calling <paramref name="eachFrame"/> after each; returns the outcome.</summary>
-    public static RunStatus PlayToEnd(this GameWorld world, Action? eachFrame = null)
-    {
-        for (var i = 0; i < FrameLimit && RunOutcome.Read(world.Runtime).Status == RunStatus.Unfinished; i++)
-        {
-            world.Host.RunFrame();
-            eachFrame?.Invoke();
-        }
-
-        return RunOutcome.Read(world.Runtime).Status;
-    }
+    public static RunStatus PlayToEnd(this GameWorld world, Action? eachFrame = null) =>
+        world.Run!.PlayToEnd(FrameLimit, eachFrame).Status;
 }
