@@ -149,6 +149,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_whose_save_fails_at_launch_is_played_all_the_same()
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json.tmp"));
+
+        var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("result: unfinished level=2 frames=30", output.Trim());
+    }
+
     private static (int Code, string Output, string Errors) RunCommandLine(string[] args)
     {
         var output = new StringWriter();
