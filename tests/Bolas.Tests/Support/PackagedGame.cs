@@ -15,14 +15,29 @@ public static class PackagedGame
     /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
     public const int FrameLimit = 120 * 60;
 
-    /// <summary>A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the level has started.</summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, ulong seed = Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed)
+    /// <summary>
+    /// A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones
+    /// by default), run until the level has started unless <paramref name="untilReady"/> is false (a
+    /// level that cannot start never is).
+    /// </summary>
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true)
     {
-        var run = GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log, seed: seed), scene: 0, level);
-        var world = new GameWorld(run);
-        var manager = world.Runtime.FindComponent<LevelManager>()!;
-        world.Host.RunUntil(() => manager.IsReady, 10);
-        return world;
+        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log), scene: 0, level));
+        try
+        {
+            if (untilReady)
+            {
+                var manager = world.Runtime.FindComponent<LevelManager>()!;
+                world.Host.RunUntil(() => manager.IsReady, 10, "the level start has placed the level and built its track");
+            }
+
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Hands the fingers to the built-in player.</summary>
