@@ -54,9 +54,9 @@ public sealed class PowerUpLevelTests : IDisposable
             Assert.True(fastest > 1.25f, $"the pads should speed the balls up, but the factor never passed {fastest}");
             Assert.True(widest > 62f, $"the view should widen while the balls are fast, but it never passed {widest}°");
 
-            var result = RunOutcome.Read(world.Runtime);
-            Assert.Equal(coins.Count, result.Coins);
-            Assert.EndsWith($" coins={coins.Count}", result.ResultLine(world.Runtime.Time.FrameCount), StringComparison.Ordinal);
+            var result = world.Run!.Outcome;
+            Assert.Equal(coins.Count, result["coins"]);
+            Assert.EndsWith($" stack={result["stack"]} coins={coins.Count}", result.ResultLine(), StringComparison.Ordinal);
             Assert.Equal(before + coins.Count, bank.Value);
             balance = bank.Value;
         }
@@ -68,7 +68,7 @@ public sealed class PowerUpLevelTests : IDisposable
             Assert.Equal(balance, world.Runtime.Resources.Load<Bank>("Data/Bank")!.Value);
 
             Assert.Equal(RunStatus.Fail, world.PlayToEnd());
-            Assert.Equal(0, RunOutcome.Read(world.Runtime).Coins);
+            Assert.Equal(0, world.Run!.Outcome["coins"]);
             Assert.Equal(balance, world.Runtime.Resources.Load<Bank>("Data/Bank")!.Value);
         }
     }

@@ -1,7 +1,6 @@
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Physics;
-using Mechanic;
 
 namespace BallControl;
 
@@ -51,7 +50,7 @@ public sealed class StackingController : GameBehaviour
             stack.CreateNewBall(size);
         }
 
-        ScoreManager.Instance?.AddScore(size);
+        scoreManager?.AddScore(size);
         return true;
     }
 
