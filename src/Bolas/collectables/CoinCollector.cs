@@ -96,7 +96,7 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
     protected override void OnTriggerEntered(Collider other)
     {
         // A coin met by both balls in one physics step is offered twice; the first switched it off.
-        if (!Enabled || !other.Enabled || !RandomExtension.IsInMask(other.SceneObject.Layer, coinLayers))
+        if (!other.Enabled || !RandomExtension.IsInMask(other.SceneObject.Layer, coinLayers))
         {
             return;
         }

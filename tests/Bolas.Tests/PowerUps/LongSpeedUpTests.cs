@@ -3,7 +3,7 @@ using PowerUps;
 
 namespace Bolas.Tests.PowerUps;
 
-/// <summary>The long pad of <see cref="SpeedUpScene"/>: three overlapping pieces from z = 29.9 to 36.1, factor 4.</summary>
+/// <summary>The long pad of <see cref="SpeedUpScene"/>: three overlapping pieces from z = 29.9 to 36.1, factor 2.5.</summary>
 public sealed class LongSpeedUpTests
 {
     [Fact]
@@ -27,7 +27,7 @@ public sealed class LongSpeedUpTests
             scene.Record(SpeedUpScene.Frames(0.3f));
             Assert.Same(command, scene.LongPad.CommandOf(collider));
             Assert.False(command.IsDone, $"the request should hold while the ball is on the pad at z = {z}");
-            Assert.Equal(4f, scene.Follower.SpeedModifier);
+            Assert.Equal(2.5f, scene.Follower.SpeedModifier);
         }
 
         Assert.Equal(pulses + 1, haptics.LightCount);
@@ -49,13 +49,13 @@ public sealed class LongSpeedUpTests
         SpeedUpScene.Put(scene.OtherBall, 31f);
         scene.Record(SpeedUpScene.Frames(0.4f));
         Assert.Equal(2, scene.LongPad.OnPadCount);
-        Assert.Equal(4f, scene.Follower.SpeedModifier);
-        Assert.Equal(4f, scene.OtherFollower.SpeedModifier);
+        Assert.Equal(2.5f, scene.Follower.SpeedModifier);
+        Assert.Equal(2.5f, scene.OtherFollower.SpeedModifier);
 
         SpeedUpScene.Put(scene.Ball, 40f);
         scene.Record(SpeedUpScene.Frames(0.4f));
         Assert.Equal(1f, scene.Follower.SpeedModifier);
-        Assert.Equal(4f, scene.OtherFollower.SpeedModifier);
+        Assert.Equal(2.5f, scene.OtherFollower.SpeedModifier);
 
         SpeedUpScene.Put(scene.OtherBall, 40f);
         scene.Record(SpeedUpScene.Frames(0.4f));
@@ -77,9 +77,9 @@ public sealed class LongSpeedUpTests
         SpeedUpScene.Put(scene.Ball, 40f);
         values.AddRange(scene.Record(40));
 
-        var peak = values.IndexOf(4f);
+        var peak = values.IndexOf(2.5f);
         Assert.InRange(peak, SpeedUpScene.Frames(0.2f) - 1, SpeedUpScene.Frames(0.2f) + 2);
-        Assert.True(values.Count(v => v == 4f) <= 2, "the factor should not be held after the ball has left");
+        Assert.True(values.Count(v => v == 2.5f) <= 2, "the factor should not be held after the ball has left");
         Assert.Equal(1f, values[^1]);
     }
 
@@ -97,5 +97,20 @@ public sealed class LongSpeedUpTests
         Assert.Equal(pulses, scene.World.Runtime.Haptics.LightCount);
         Assert.Equal(0, scene.LongPad.OnPadCount);
         Assert.Null(stranger.GetComponent<SpeedUpAction>()!.Executing);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.5f)]
+    public void A_long_pad_whose_factor_is_out_of_range_refuses_to_start_says_why_and_its_pieces_set_nothing_off(float force)
+    {
+        using var scene = new SpeedUpScene(longForce: force);
+        var pulses = scene.World.Runtime.Haptics.LightCount;
+        SpeedUpScene.Put(scene.Ball, 31f);
+        var values = scene.Record(20);
+
+        Assert.All(values, v => Assert.Equal(1f, v));
+        Assert.Equal(pulses, scene.World.Runtime.Haptics.LightCount);
+        Assert.Contains(scene.World.Runtime.Log.Memory.Lines, l => l.Text.Contains($"SpeedUpLongPlatform on 'Long pad': force must be a speed factor from 0.25 to 3, got {force}", StringComparison.Ordinal));
     }
 }

@@ -11,7 +11,7 @@ namespace Bolas.Tests.PowerUps;
 /// <summary>
 /// Two floating balls on layer 8, each with its own executor driving its own follower (linear rise
 /// and fall over <c>duration</c>), and a third ball on layer 9. Short pads at z = 10 (factor 2) and
-/// z = 20 (factor 3) lie in the first ball's lane; a long pad of factor 4 made of three overlapping
+/// z = 20 (factor 3) lie in the first ball's lane; a long pad of factor 2.5 (unless told) made of three overlapping
 /// pieces at z = 30 to 35.6 spans both lanes. A ball is put somewhere between frames and meets what
 /// is there in the next frame's physics step; one physics step per frame.
 /// </summary>
@@ -38,15 +38,16 @@ public sealed class SpeedUpScene : IDisposable
                 { "type": "BoxCollider", "isTrigger": true, "size": [2, 2, 1] }, { "type": "SpeedUpPlatform", "triggerWith": [8], "force": 2 } ] },
             { "name": "Pad B", "position": [0, 0, 20], "components": [
                 { "type": "BoxCollider", "isTrigger": true, "size": [2, 2, 1] }, { "type": "SpeedUpPlatform", "triggerWith": [8], "force": 3 } ] },
-            { "name": "Long pad", "components": [ { "type": "SpeedUpLongPlatform", "triggerWith": [8], "force": 4 } ], "children": [
+            { "name": "Long pad", "components": [ { "type": "SpeedUpLongPlatform", "triggerWith": [8], "force": LONG_FORCE } ], "children": [
                 { "name": "Part 1", "position": [0, 0, 31], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [12, 2, 2.2] }, { "type": "Trigger" } ] },
                 { "name": "Part 2", "position": [0, 0, 33], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [12, 2, 2.2] }, { "type": "Trigger" } ] },
                 { "name": "Part 3", "position": [0, 0, 35], "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [12, 2, 2.2] }, { "type": "Trigger" } ] } ] } ] }
         """;
 
-    public SpeedUpScene(float duration = 0.2f, string rise = "\"linear\"", string fall = "\"linear\"")
+    public SpeedUpScene(float duration = 0.2f, string rise = "\"linear\"", string fall = "\"linear\"", float longForce = 2.5f)
     {
         var json = Scene.Replace("DURATION", duration.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("LONG_FORCE", longForce.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("RISE", rise, StringComparison.Ordinal).Replace("FALL", fall, StringComparison.Ordinal);
         World = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", json), frameSeconds: FrameSeconds);
         World.Runtime.Start(0);

@@ -42,8 +42,9 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation, ID
     /// <inheritdoc />
     public void OnVolumeEnter(Collider other)
     {
+        // Pieces forward whatever they meet; a pad switched off (or refused at its start) sets nothing off.
         ArgumentNullException.ThrowIfNull(other);
-        if (!RandomExtension.IsInMask(other.SceneObject.Layer, triggerWith))
+        if (!IsActiveAndEnabled || !RandomExtension.IsInMask(other.SceneObject.Layer, triggerWith))
         {
             return;
         }
@@ -79,6 +80,15 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation, ID
 
         stay.Command.IsDone = true;
         stays.Remove(other);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (!DesignerRules.Hold(this))
+        {
+            Enabled = false;
+        }
     }
 
     protected override void OnTriggerEntered(Collider other) => OnVolumeEnter(other);

@@ -27,6 +27,15 @@ public sealed class SpeedUpPlatform : GameBehaviour, IDesignerRules
     /// <inheritdoc />
     public void CheckSettings(List<string> problems) => SpeedUpForce.Check(force, problems);
 
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        if (!DesignerRules.Hold(this))
+        {
+            Enabled = false;
+        }
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!RandomExtension.IsInMask(other.SceneObject.Layer, triggerWith))
