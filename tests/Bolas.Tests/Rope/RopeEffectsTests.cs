@@ -89,11 +89,15 @@ public sealed class RopeEffectsTests : IDisposable
     }
 
     [Fact]
-    public void Lengths_that_leave_no_range_are_refused_naming_the_object()
+    public void Lengths_that_leave_no_range_are_refused_naming_the_object_and_the_applier_stays_off()
     {
-        LoadBanding(2f, minLength: 3f, maxLength: 3f);
+        var renderer = LoadBanding(2f, minLength: 3f, maxLength: 3f);
         var refused = Assert.Throws<InvalidOperationException>(world!.Host.RunFrame);
         Assert.Contains("RopeBandingColorApplier on 'Band'", refused.Message, StringComparison.Ordinal);
+
+        world.Host.RunFrames(3);
+        Assert.False(world.Runtime.FindComponent<global::Rope.RopeBandingColorApplier>()!.Enabled, "a refused applier is switched off");
+        Assert.False(renderer.HasOwnMaterial, "a refused applier writes nothing to the material");
     }
 
     [Theory]
