@@ -22,6 +22,7 @@ public sealed class RouteReader
     // A ball (radius 0.5) misses a crate (half size 0.5) whose centre is farther than this across the track.
     private const float CrateClearance = 1.15f;
     private const float SampleStep = 0.5f;
+    private const int SampleCount = (int)((LookBehind + LookAhead) / SampleStep);
 
     private readonly TrackFloor floor;
     private readonly List<(float Distance, float Lateral, HitObstacle Crate)> crates = [];
@@ -49,9 +50,10 @@ public sealed class RouteReader
     /// <summary>The spread the balls should have at <paramref name="distance"/> along the track.</summary>
     public float SpreadAt(float distance)
     {
-        for (var d = distance - LookBehind; d <= distance + LookAhead; d += SampleStep)
+        // Counted, not stepped by distance: far along a track a float no longer moves by half a metre.
+        for (var i = 0; i <= SampleCount; i++)
         {
-            switch (floor.KindAt(d))
+            switch (floor.KindAt(distance - LookBehind + (i * SampleStep)))
             {
                 case FloorKind.Bridge:
                     return 0f;
