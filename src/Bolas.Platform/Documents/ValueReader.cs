@@ -221,7 +221,17 @@ internal static class ValueReader
             }
 
             var value = member.Value;
-            context.Try(() => field.SetValue(target, Read(value, field.FieldType, memberPath, context)));
+            var range = DesignerRanges.Of(type).FirstOrDefault(r => r.Field == field)?.Range;
+            context.Try(() =>
+            {
+                var read = Read(value, field.FieldType, memberPath, context);
+                if (range != null && DesignerRanges.FindOutside(read, range) is { } outside)
+                {
+                    throw new ReadError(memberPath + outside.Where, DesignerRanges.Describe(field.Name + outside.Where, range, outside.Value));
+                }
+
+                field.SetValue(target, read);
+            });
         }
     }
 

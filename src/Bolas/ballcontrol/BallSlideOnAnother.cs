@@ -16,7 +16,7 @@ public sealed class BallSlideOnAnother : GameBehaviour
     [Designer]
     private float startClimbAt = 0.7f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float climbHeight = 1f;
 
     /// <summary>The published climb progress: 0 at the climb point, 1 with the balls together.</summary>

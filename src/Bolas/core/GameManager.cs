@@ -24,6 +24,7 @@ public sealed class GameManager : GameBehaviour
     public AnimationCurve curveUp = AnimationCurve.EaseInOut();
 
     /// <summary>Shared duration of a stacked ball's move up, in seconds.</summary>
+    [ValueRange(0, 60)]
     public float stackTime = 0.2f;
 
     /// <summary>The saved level counter, raised on success.</summary>

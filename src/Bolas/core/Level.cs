@@ -19,7 +19,7 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
     [Designer]
     private bool StartOverAtEnd;
 
-    [Designer]
+    [Designer, ValueRange(0, 100000)]
     private int maxLevel;
 
     [Designer]

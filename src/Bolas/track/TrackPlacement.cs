@@ -17,10 +17,10 @@ public sealed class TrackPlacement : TrackBound
     [Designer]
     private float distance;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float lateral;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float height;
 
     [Designer]
