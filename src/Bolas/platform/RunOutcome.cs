@@ -39,7 +39,8 @@ public readonly record struct RunOutcome(RunStatus Status, int Level)
             }
         }
 
-        return new RunOutcome(status, level);
+        // A run the runtime had to stop has failed, whatever the game reported before.
+        return new RunOutcome(runtime.Fault != null ? RunStatus.Fail : status, level);
     }
 
     /// <summary>"result: success|fail|unfinished level=N frames=N".</summary>

@@ -155,4 +155,20 @@ public sealed class BodyMotionTests : IDisposable
             GetComponent<RigidBody>()!.MoveTo(new Vector3(TargetX, Transform.Position.Y, 0f));
         }
     }
+
+    [Fact]
+    public void A_body_pushed_past_finite_numbers_stops_the_run_with_the_cause_in_the_log_instead_of_throwing()
+    {
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 5f, 0f));
+        world.Host.RunFrame();
+        ball.AddForce(new Vector3(0f, 3e38f, 0f), ForceKind.VelocityChange);
+        ball.AddForce(new Vector3(0f, 3e38f, 0f), ForceKind.VelocityChange);
+
+        world.Host.RunFrames(3);
+
+        Assert.NotNull(world.Runtime.Fault);
+        Assert.Contains("the body of 'ball' reached a placement that is not finite", world.Runtime.Fault, StringComparison.Ordinal);
+        Assert.True(world.Runtime.Log.Memory.ContainsFragment("the run is stopped: physics: the body of 'ball'"), "the cause is logged");
+        Assert.Equal(5f, ball.Transform.Position.Y, 1);
+    }
 }
