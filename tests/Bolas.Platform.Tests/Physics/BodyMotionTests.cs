@@ -171,4 +171,20 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(world.Runtime.Log.Memory.ContainsFragment("the run is stopped: physics: the body of 'ball'"), "the cause is logged");
         Assert.Equal(5f, ball.Transform.Position.Y, 1);
     }
+
+    [Theory]
+    [InlineData(1000f, 1e-4f, 1e-4f)]
+    [InlineData(1e5f, 1f, 1f)]
+    public void A_body_of_a_box_far_longer_one_way_than_another_falls_like_any_other(float length, float height, float depth)
+    {
+        var rod = world.Runtime.CreateObject("rod");
+        rod.Transform.Position = new Vector3(0f, 10f, 0f);
+        rod.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0.1f);
+        rod.AddComponent<BoxCollider>().Size = new Vector3(length, height, depth);
+        rod.AddComponent<RigidBody>().Mass = 0.5f;
+
+        world.Host.RunSeconds(0.5f);
+
+        Assert.InRange(rod.Transform.Position.Y, 8f, 9.5f);
+    }
 }
