@@ -16,12 +16,19 @@ namespace Common;
 public sealed class LevelResourceCheck : IResourceCheck
 {
     private const string GameScene = "Scenes/0";
+    private const string ItemCountPath = LevelManager.LevelsFolder + "/ItemCount";
 
     /// <inheritdoc />
     public void Check(GameRuntime runtime, string path, object document, List<DocumentError> problems)
     {
-        if (path == LevelManager.LevelsFolder + "/ItemCount" && document is ItemCount count)
+        if (path == ItemCountPath)
         {
+            if (document is not ItemCount count)
+            {
+                problems.Add(new DocumentError(path + ".json", "$", "the levels folder's item count must be an ItemCount asset ({\"type\": \"ItemCount\", ...})"));
+                return;
+            }
+
             for (var i = 0; i < count.ObjectsInFolder; i++)
             {
                 var level = $"{LevelManager.LevelsFolder}/{i.ToString(CultureInfo.InvariantCulture)}";
@@ -40,6 +47,11 @@ public sealed class LevelResourceCheck : IResourceCheck
         }
 
         var file = path + ".json";
+        if (!runtime.Resources.Exists(ItemCountPath))
+        {
+            problems.Add(new DocumentError(file, "$", $"the levels folder has no item count at \"{ItemCountPath}\", so no level can start"));
+        }
+
         if (root.GetComponent<LevelContainer>() == null)
         {
             problems.Add(new DocumentError(file, "$.components", "a level's root needs a LevelContainer component"));

@@ -48,4 +48,26 @@ public sealed class ValidateTests : IDisposable
         Assert.Equal(1, ResourceCommand.Validate(copy, output));
         Assert.Contains("Levels/2.json: $: the level's track is too long to lay: the track path samples it every 0.1 m", output.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("{ }", "Levels/ItemCount.json: $: the levels folder's item count must be an ItemCount asset")]
+    [InlineData(null, "Levels/0.json: $: the levels folder has no item count at \"Levels/ItemCount\"")]
+    [InlineData("{ \"type\": \"ItemCount\", \"ObjectsInFolder\": 2147483647 }", "Levels/ItemCount.json: $.ObjectsInFolder: ObjectsInFolder must be from 0 to 10000")]
+    public void A_levels_folder_without_a_sound_item_count_fails_validation(string? itemCount, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, "Levels", "ItemCount.json");
+        if (itemCount == null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, itemCount);
+        }
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
 }
