@@ -6,6 +6,6 @@ namespace Common;
 /// <summary>The number of numbered items in the resource folder that holds this asset.</summary>
 public sealed class ItemCount : DataAsset
 {
-    [ValueRange(0, 10000)]
+    [ValueRange(-10000, 10000)]
     public int ObjectsInFolder;
 }

@@ -52,7 +52,7 @@ public sealed class ValidateTests : IDisposable
     [Theory]
     [InlineData("{ }", "Levels/ItemCount.json: $: the levels folder's item count must be an ItemCount asset")]
     [InlineData(null, "Levels/0.json: $: the levels folder has no item count at \"Levels/ItemCount\"")]
-    [InlineData("{ \"type\": \"ItemCount\", \"ObjectsInFolder\": 2147483647 }", "Levels/ItemCount.json: $.ObjectsInFolder: ObjectsInFolder must be from 0 to 10000")]
+    [InlineData("{ \"type\": \"ItemCount\", \"ObjectsInFolder\": 2147483647 }", "Levels/ItemCount.json: $.ObjectsInFolder: ObjectsInFolder must be from -10000 to 10000")]
     public void A_levels_folder_without_a_sound_item_count_fails_validation(string? itemCount, string expected)
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
