@@ -29,6 +29,11 @@ internal sealed class TemplateReader
     private readonly ReadContext context;
     private readonly List<Action> fieldReads = [];
 
+    // Where each component built here, and each placed template, stands in the document, to name
+    // them when a rule between their fields is broken.
+    private readonly Dictionary<Component, string> componentPaths = [];
+    private readonly Dictionary<SceneObject, string> placementPaths = [];
+
     private TemplateReader(GameRuntime runtime, ReadContext context)
     {
         this.runtime = runtime;
@@ -43,6 +48,11 @@ internal sealed class TemplateReader
         foreach (var read in reader.fieldReads)
         {
             read();
+        }
+
+        if (tree != null && context.Errors.Count == 0)
+        {
+            reader.CheckRules(tree);
         }
 
         if (context.Errors.Count > 0 || tree == null)
@@ -83,6 +93,8 @@ internal sealed class TemplateReader
             {
                 return null;
             }
+
+            placementPaths[sceneObject] = path;
         }
         else
         {
@@ -205,6 +217,7 @@ internal sealed class TemplateReader
             var component = BuildComponent(sceneObject, json, componentPath);
             if (component != null)
             {
+                componentPaths[component] = componentPath;
                 fieldReads.Add(() => ValueReader.ReadFields(component, json, componentPath, context, ComponentKeys));
             }
         }
@@ -260,6 +273,37 @@ internal sealed class TemplateReader
         }
 
         return component;
+    }
+
+    private void CheckRules(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is IDesignerRules rules && rules.FindBrokenRule() is { } broken)
+            {
+                var where = componentPaths.TryGetValue(component, out var built) ? ValueReader.Member(built, broken.Field) : PlacedAt(sceneObject);
+                context.Error(where, $"{component.GetType().Name} on \"{sceneObject.Name}\": {broken.Message}");
+            }
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            CheckRules(child.SceneObject);
+        }
+    }
+
+    // A component copied from a placed template is named by the node that placed it.
+    private string PlacedAt(SceneObject sceneObject)
+    {
+        for (var t = sceneObject.Transform; t != null; t = t.Parent)
+        {
+            if (placementPaths.TryGetValue(t.SceneObject, out var path))
+            {
+                return path;
+            }
+        }
+
+        return "$";
     }
 
     private void Declare(JsonElement id, string path, object target)

@@ -145,7 +145,9 @@ internal sealed class Lifecycle
             }
 
             component.HasStarted = true;
-            if (DesignerRanges.HasAny(component.GetType()) && DesignerRanges.FindProblem(component) is { } problem)
+            var problem = DesignerRanges.HasAny(component.GetType()) ? DesignerRanges.FindProblem(component) : null;
+            problem ??= (component as IDesignerRules)?.FindBrokenRule()?.Message;
+            if (problem != null)
             {
                 SwitchOff(component, "OnFirstFrame", new InvalidOperationException($"{component.GetType().Name} on '{component.SceneObject.Name}': {problem}."));
                 continue;
