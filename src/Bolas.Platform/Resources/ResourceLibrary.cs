@@ -243,6 +243,11 @@ public sealed class ResourceLibrary
                 return new Entry(null, new DocumentException(new DocumentError(file, "$", $"a document holds one JSON object, not {ReadError.Describe(root)}")));
             }
 
+            if (UnreadableText.Find(root, "$") is { } unreadable)
+            {
+                return new Entry(null, new DocumentException(new DocumentError(file, unreadable, "the text holds an escape of half a character (an unpaired \\uD800 to \\uDFFF), which is no text")));
+            }
+
             var isAsset = root.TryGetProperty("type", out _);
             var context = new ReadContext(file, this, allowReferences: !isAsset);
             try

@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 
@@ -37,7 +38,7 @@ public static class ResourceCommand
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            output.WriteLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}");
+            output.WriteLine(DocumentError.OneLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}"));
             return 1;
         }
     }

@@ -32,6 +32,8 @@ public sealed class DocumentErrorTests
         { """{ "type": "Tuning", "strength": true }""", "$.strength", "expected a number, got true" },
         { """{ "type": "Everything" }""", "$.type", "Everything is a component" },
         { """{ "type": "LayerSettings", "names": ["A", "A"] }""", "$.names[1]", "the layer name \"A\" is used twice" },
+        { """{ "name": "x", "children": [ { "name": "\ud800" } ] }""", "$.children[0].name", "an escape of half a character" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "\udc00": 1 } ] }""", "$.components[0] (member 1)", "an escape of half a character" },
     };
 
     [Theory]
@@ -44,6 +46,19 @@ public sealed class DocumentErrorTests
         Assert.Equal("Test/Doc.json", error.File);
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_problem_is_reported_on_one_line_with_the_documents_control_characters_escaped()
+    {
+        using var world = new TestWorld(new MemoryResourceSource().Add("Test/Doc", """
+            { "name": "x", "layer": "line\nbreak \u001b[31mred \u202eright-to-left\ttab 😀" }
+            """));
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Test/Doc"));
+
+        var line = refused.Errors.Single().ToString();
+        Assert.StartsWith("Test/Doc.json: $.layer: there is no layer named \"line\\nbreak \\u001B[31mred \\u202Eright-to-left\\ttab 😀\"", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202e');
     }
 
     [Fact]
