@@ -11,6 +11,8 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
         ["rope"] = RopeBenchmark.Run,
+        ["fuzz"] = Fuzz.FuzzBenchmark.Run,
+        ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
     };
 
     public static int Main(string[] args)
