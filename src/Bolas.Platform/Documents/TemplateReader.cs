@@ -33,6 +33,8 @@ internal sealed class TemplateReader
     // them when a rule between their fields is broken.
     private readonly Dictionary<Component, string> componentPaths = [];
     private readonly Dictionary<SceneObject, string> placementPaths = [];
+    private int objectCount;
+    private bool tooLarge;
 
     private TemplateReader(GameRuntime runtime, ReadContext context)
     {
@@ -70,6 +72,11 @@ internal sealed class TemplateReader
 
     private SceneObject? BuildNode(JsonElement node, string path)
     {
+        if (tooLarge)
+        {
+            return null;
+        }
+
         if (node.ValueKind != JsonValueKind.Object)
         {
             context.Error(path, $"expected an object node, got {ReadError.Describe(node)}");
@@ -104,6 +111,10 @@ internal sealed class TemplateReader
             }
 
             sceneObject = new SceneObject(runtime, "Object", inScene: false);
+            if (!Count(1, path))
+            {
+                return null;
+            }
         }
 
         ReadPlacement(sceneObject, node, path);
@@ -158,13 +169,40 @@ internal sealed class TemplateReader
         try
         {
             var prototype = context.Library.LoadReferencedTemplate(templatePath.GetString()!, path);
-            return ObjectCloner.Clone(runtime, prototype, inScene: false);
+            return Count(CountObjects(prototype), path) ? ObjectCloner.Clone(runtime, prototype, inScene: false) : null;
         }
         catch (ReadError error)
         {
             context.Error(error.JsonPath, error.Message);
             return null;
         }
+    }
+
+    // Templates placing templates grow as the product of their counts; the document is refused
+    // before what it builds outgrows what a level needs.
+    private bool Count(int objects, string path)
+    {
+        objectCount += objects;
+        if (objectCount <= Resources.ResourceLibrary.MaxTemplateObjects)
+        {
+            return true;
+        }
+
+        tooLarge = true;
+        var chain = context.Library.Chain();
+        context.Error(path, $"the document builds more than {Resources.ResourceLibrary.MaxTemplateObjects} objects with the templates it places (reading {chain})");
+        return false;
+    }
+
+    private static int CountObjects(SceneObject root)
+    {
+        var count = 1;
+        foreach (var child in root.Transform.Children)
+        {
+            count += CountObjects(child.SceneObject);
+        }
+
+        return count;
     }
 
     private void ReadPlacement(SceneObject sceneObject, JsonElement node, string path)

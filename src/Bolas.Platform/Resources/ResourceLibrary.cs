@@ -17,11 +17,18 @@ namespace Bolas.Platform.Resources;
 /// </remarks>
 public sealed class ResourceLibrary
 {
+    /// <summary>How deep documents may refer to one another (a template placing a template placing ...).</summary>
+    public const int MaxNesting = 32;
+
+    /// <summary>The most objects one template document may build, the templates it places included.</summary>
+    public const int MaxTemplateObjects = 20_000;
+
     private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 128 };
 
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
-    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    // The documents being read, outermost first: the chain that a nested reference is reached through.
+    private readonly List<string> loading = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private LayerSettings? layers;
 
@@ -151,7 +158,12 @@ public sealed class ResourceLibrary
 
         if (loading.Contains(path))
         {
-            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {string.Join(" → ", loading)})");
+            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {Chain()})");
+        }
+
+        if (loading.Count >= MaxNesting)
+        {
+            throw new ReadError(jsonPath, $"documents may refer to one another at most {MaxNesting} deep; \"{path}\" is reached through {Chain()}");
         }
 
         if (!Exists(path))
@@ -167,6 +179,9 @@ public sealed class ResourceLibrary
 
         return entry.Value!;
     }
+
+    /// <summary>The documents being read, outermost first: "Levels/1 → Pieces/Gate".</summary>
+    internal string Chain() => string.Join(" → ", loading);
 
     private static T? As<T>(object value)
         where T : class => value switch
@@ -200,7 +215,7 @@ public sealed class ResourceLibrary
         }
         finally
         {
-            loading.Remove(path);
+            loading.RemoveAt(loading.Count - 1);
         }
 
         cache[path] = entry;

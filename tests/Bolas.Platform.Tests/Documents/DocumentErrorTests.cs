@@ -49,6 +49,38 @@ public sealed class DocumentErrorTests
     }
 
     [Fact]
+    public void Templates_nested_past_the_limit_are_refused_naming_the_chain_instead_of_overflowing_the_stack()
+    {
+        var documents = new MemoryResourceSource();
+        for (var i = 0; i < 3000; i++)
+        {
+            documents.Add($"Chain/{i}", i == 2999 ? """{ "name": "last" }""" : $$"""{ "name": "n", "children": [ { "template": "Chain/{{i + 1}}" } ] }""");
+        }
+
+        using var world = new TestWorld(documents);
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Chain/0"));
+
+        Assert.Equal("$.children[0].template", refused.Errors.Single().JsonPath);
+        Assert.Contains($"at most {ResourceLibrary.MaxNesting} deep; \"Chain/32\" is reached through Chain/0 → Chain/1 → ", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_template_that_doubles_at_every_level_is_refused_before_it_outgrows_the_object_limit()
+    {
+        var documents = new MemoryResourceSource();
+        for (var i = 0; i < 24; i++)
+        {
+            documents.Add($"Twice/{i}", i == 23 ? """{ "name": "leaf" }""" : $$"""{ "name": "n", "children": [ { "template": "Twice/{{i + 1}}" }, { "template": "Twice/{{i + 1}}" } ] }""");
+        }
+
+        using var world = new TestWorld(documents);
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Twice/0"));
+
+        Assert.Contains($"builds more than {ResourceLibrary.MaxTemplateObjects} objects with the templates it places (reading Twice/0 → Twice/1 → ", refused.Message, StringComparison.Ordinal);
+        Assert.NotNull(world.Runtime.Resources.LoadChecked<SceneObject>("Twice/10"));
+    }
+
+    [Fact]
     public void A_problem_is_reported_on_one_line_with_the_documents_control_characters_escaped()
     {
         using var world = new TestWorld(new MemoryResourceSource().Add("Test/Doc", """
