@@ -52,7 +52,7 @@ public sealed class ResourceLibrary
         {
             if (layers == null)
             {
-                layers = Source.TryReadDocument(LayerSettings.ResourcePathName, out _, out _) ? TryLoadQuietly<LayerSettings>(LayerSettings.ResourcePathName) : null;
+                layers = SourceHas(LayerSettings.ResourcePathName) ? TryLoadQuietly<LayerSettings>(LayerSettings.ResourcePathName) : null;
                 layers ??= CreateAsset<LayerSettings>();
             }
 
@@ -119,7 +119,7 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>Whether a document exists at <paramref name="path"/>.</summary>
-    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || Source.TryReadDocument(path, out _, out _));
+    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || SourceHas(path));
 
     /// <summary>A new asset of type <typeparamref name="T"/> made in code, bound to this runtime and loaded; it is not cached under any path.</summary>
     public T CreateAsset<T>()
@@ -182,6 +182,19 @@ public sealed class ResourceLibrary
 
     /// <summary>The documents being read, outermost first: "Levels/1 → Pieces/Gate".</summary>
     internal string Chain() => string.Join(" → ", loading);
+
+    // A document the source cannot read is there all the same: reading it reports why.
+    private bool SourceHas(string path)
+    {
+        try
+        {
+            return Source.TryReadDocument(path, out _, out _);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     private static T? As<T>(object value)
         where T : class => value switch
