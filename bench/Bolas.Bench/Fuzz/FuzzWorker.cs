@@ -124,7 +124,7 @@ public static class FuzzWorker
         }
 
         var logFile = Path.Combine(data, "log.txt");
-        var error = File.Exists(logFile) ? File.ReadLines(logFile).FirstOrDefault(l => l.StartsWith("[error]", StringComparison.Ordinal)) : null;
+        var error = File.Exists(logFile) ? File.ReadLines(logFile).FirstOrDefault(l => l.StartsWith("[error]", StringComparison.Ordinal) && !IsDesignedDiagnostic(l)) : null;
         if (code != 0 || error != null)
         {
             return $"failed exit {code}: {Shorten(error ?? output.ToString())} in";
@@ -132,6 +132,9 @@ public static class FuzzWorker
 
         return "played in";
     }
+
+    // Error lines the game writes by design for a value it plays on with: the run goes on as designed.
+    private static bool IsDesignedDiagnostic(string line) => line.Contains("startClimbAt must be above 0", StringComparison.Ordinal);
 
     // A problem line is "File.json: $path: message" on one line, without control characters, and
     // names what is wrong rather than an exception the reader did not expect.

@@ -13,7 +13,7 @@ namespace BallControl;
 /// </summary>
 public sealed class BallSlideOnAnother : GameBehaviour
 {
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float startClimbAt = 0.7f;
 
     [Designer, ValueRange(0, 100)]

@@ -26,16 +26,16 @@ public sealed class RopeBandingColorApplier : Component, IDesignerRules
     [Designer]
     private MeshRenderer? meshRenderer;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float minLength;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float maxLength;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float minRim;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float maxRim;
 
     private readonly string val = Material.RimMinName;

@@ -14,7 +14,7 @@ namespace Common;
 /// </summary>
 public sealed class TrackPlacement : TrackBound
 {
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float distance;
 
     [Designer, ValueRange(-10000, 10000)]
@@ -23,7 +23,7 @@ public sealed class TrackPlacement : TrackBound
     [Designer, ValueRange(-10000, 10000)]
     private float height;
 
-    [Designer]
+    [Designer, ValueRange(-100000, 100000)]
     private Vector3 turn;
 
 

@@ -32,6 +32,8 @@ public sealed class DocumentErrorTests
         { """{ "type": "Tuning", "strength": true }""", "$.strength", "expected a number, got true" },
         { """{ "type": "Everything" }""", "$.type", "Everything is a component" },
         { """{ "type": "LayerSettings", "names": ["A", "A"] }""", "$.names[1]", "the layer name \"A\" is used twice" },
+        { """{ "type": "LayerSettings", "names": ["A", null] }""", "$.names[1]", "expected a string, got null" },
+        { """{ "type": "LayerSettings", "ignoredPairs": [null] }""", "$.ignoredPairs[0]", "expected a list, got null" },
         { """{ "name": "x", "children": [ { "name": "\ud800" } ] }""", "$.children[0].name", "an escape of half a character" },
         { """{ "name": "x", "components": [ { "type": "Everything", "\udc00": 1 } ] }""", "$.components[0] (member 1)", "an escape of half a character" },
     };
