@@ -15,7 +15,7 @@ namespace Bolas.Bench.Fuzz;
 /// </summary>
 public static class FuzzBenchmark
 {
-    /// <summary>How long one case may take: validation and four seconds of play take about a second.</summary>
+    /// <summary>How long one case may take: validation and fifteen seconds of play take well under a second.</summary>
     public static readonly TimeSpan CaseTimeout = TimeSpan.FromSeconds(60);
 
     // A worker may not take the machine's memory with it: past this its allocations fail instead.

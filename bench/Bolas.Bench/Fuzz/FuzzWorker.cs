@@ -13,8 +13,8 @@ namespace Bolas.Bench.Fuzz;
 /// </summary>
 public static class FuzzWorker
 {
-    /// <summary>Frames of the short headless run: four seconds of play, past the start tap.</summary>
-    public const int RunFrames = 240;
+    /// <summary>Frames of the short headless run: fifteen seconds of play, far enough to meet a level's first pieces.</summary>
+    public const int RunFrames = 900;
 
     public static int Run(string[] args)
     {

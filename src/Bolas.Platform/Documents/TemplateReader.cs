@@ -25,6 +25,11 @@ internal sealed class TemplateReader
     private static readonly HashSet<string> PlacementKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
     private static readonly HashSet<string> ComponentKeys = ["type", "id", "enabled"];
 
+    // Where an object may stand and how far it may be scaled: past these, the physics and the
+    // track's numbers lose the precision a level plays on.
+    private static readonly ValueRangeAttribute Coordinate = new(-1e6, 1e6);
+    private static readonly ValueRangeAttribute Scale = new(-1e4, 1e4);
+
     private readonly GameRuntime runtime;
     private readonly ReadContext context;
     private readonly List<Action> fieldReads = [];
@@ -226,19 +231,28 @@ internal sealed class TemplateReader
                     context.Try(() => sceneObject.SetActiveSelfRaw((bool)ValueReader.Read(value, typeof(bool), memberPath, context)!));
                     break;
                 case "position":
-                    context.Try(() => sceneObject.Transform.LocalPosition = (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    context.Try(() => sceneObject.Transform.LocalPosition = Within((Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!, Coordinate, "position", memberPath));
                     break;
                 case "rotation":
                     context.Try(() => sceneObject.Transform.LocalRotation = (Quaternion)ValueReader.Read(value, typeof(Quaternion), memberPath, context)!);
                     break;
                 case "scale":
-                    context.Try(() => sceneObject.Transform.LocalScale = value.ValueKind == JsonValueKind.Number
-                        ? new Vector3((float)ValueReader.Read(value, typeof(float), memberPath, context)!)
-                        : (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    context.Try(() => sceneObject.Transform.LocalScale = Within(
+                        value.ValueKind == JsonValueKind.Number
+                            ? new Vector3((float)ValueReader.Read(value, typeof(float), memberPath, context)!)
+                            : (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!,
+                        Scale,
+                        "scale",
+                        memberPath));
                     break;
             }
         }
     }
+
+    private static Vector3 Within(Vector3 value, ValueRangeAttribute range, string what, string path) =>
+        DesignerRanges.FindOutside(value, range) is { } outside
+            ? throw new ReadError(path + outside.Where, DesignerRanges.Describe(what + outside.Where, range, outside.Value))
+            : value;
 
     private void BuildComponents(SceneObject sceneObject, JsonElement components, string path)
     {

@@ -74,6 +74,11 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
 
     protected override void OnLoaded()
     {
+        if (string.IsNullOrEmpty(levelName))
+        {
+            throw new DocumentValueException("$.levelName", "the level counter needs a name to be saved under");
+        }
+
         value = Runtime.Settings.GetInt(levelName, 0);
         Save();
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;

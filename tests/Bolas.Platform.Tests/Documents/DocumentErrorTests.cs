@@ -34,6 +34,8 @@ public sealed class DocumentErrorTests
         { """{ "type": "LayerSettings", "names": ["A", "A"] }""", "$.names[1]", "the layer name \"A\" is used twice" },
         { """{ "type": "LayerSettings", "names": ["A", null] }""", "$.names[1]", "expected a string, got null" },
         { """{ "type": "LayerSettings", "ignoredPairs": [null] }""", "$.ignoredPairs[0]", "expected a list, got null" },
+        { """{ "name": "x", "children": [ { "position": [0, -5e25, 0] } ] }""", "$.children[0].position[1]", "position[1] must be from -1000000 to 1000000, got -5E+25" },
+        { """{ "name": "x", "scale": 1e5 }""", "$.scale[0]", "scale[0] must be from -10000 to 10000" },
         { """{ "name": "x", "children": [ { "name": "\ud800" } ] }""", "$.children[0].name", "an escape of half a character" },
         { """{ "name": "x", "components": [ { "type": "Everything", "\udc00": 1 } ] }""", "$.components[0] (member 1)", "an escape of half a character" },
     };

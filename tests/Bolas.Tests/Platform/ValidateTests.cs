@@ -22,6 +22,8 @@ public sealed class ValidateTests : IDisposable
     [InlineData("Scenes/0.json", "\"speed\": 9", "\"speed\": 1e30", "speed must be from -1000 to 1000, got 1E+30")]
     [InlineData("Pieces/JumpPad.json", "\"size\": [6, 0.8, 1.6]", "\"size\": [6, 0, 1.6]", "Pieces/JumpPad.json: $.components[1].size[1]: size[1] must be from")]
     [InlineData("Scenes/9.json", "\"anchorMax\": [0, 0.5], \"size\": [84, 84]", "\"anchorMax\": [0, 3e38], \"size\": [84, 84]", "anchorMax[1] must be from -100 to 100, got 3E+38")]
+    [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]
+    [InlineData("Scenes/0.json", "\"position\": [-1.2, 0.55, 0]", "\"position\": [-5E+25, 0.55, 0]", "position[0] must be from -1000000 to 1000000, got -5E+25")]
     public void A_designer_value_the_run_would_refuse_fails_validation_at_its_file_and_json_path(string file, string find, string replace, string expected)
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
