@@ -25,7 +25,7 @@ public abstract class Collider : Component
     [Designer]
     private bool isTrigger;
 
-    [Designer, ValueRange(-ShapeSizes.Maximum, ShapeSizes.Maximum)]
+    [Designer, ValueRange(-10000, 10000)]
     private Vector3 center;
 
     [Designer]

@@ -173,8 +173,8 @@ public sealed class BodyMotionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1000f, 1e-4f, 1e-4f)]
-    [InlineData(1e5f, 1f, 1f)]
+    [InlineData(100f, 1e-4f, 1e-4f)]
+    [InlineData(100f, 1e-4f, 100f)]
     public void A_body_of_a_box_far_longer_one_way_than_another_falls_like_any_other(float length, float height, float depth)
     {
         var rod = world.Runtime.CreateObject("rod");

@@ -24,6 +24,7 @@ public sealed class ValidateTests : IDisposable
     [InlineData("Scenes/9.json", "\"anchorMax\": [0, 0.5], \"size\": [84, 84]", "\"anchorMax\": [0, 3e38], \"size\": [84, 84]", "anchorMax[1] must be from -100 to 100, got 3E+38")]
     [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]
     [InlineData("Scenes/0.json", "\"position\": [-1.2, 0.55, 0]", "\"position\": [-5E+25, 0.55, 0]", "position[0] must be from -1000000 to 1000000, got -5E+25")]
+    [InlineData("Scenes/0.json", "\"radius\": 0.5, \"material\": \"Physics/Ball\"", "\"radius\": 65536, \"material\": \"Physics/Ball\"", "radius must be from 0.0001 to 100, got 65536")]
     public void A_designer_value_the_run_would_refuse_fails_validation_at_its_file_and_json_path(string file, string find, string replace, string expected)
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
