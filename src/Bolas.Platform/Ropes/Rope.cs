@@ -23,7 +23,7 @@ namespace Bolas.Platform.Ropes;
 /// naming the object. The particle positions are also re-pinned to the ends each frame, so that
 /// what is drawn after the frame's steps meets the ends where they are.</para>
 /// </remarks>
-public sealed class Rope : Component
+public sealed class Rope : Component, IDesignerRules
 {
     // How high above a particle the ground probe starts, in particle radii: enough to find a floor
     // that rises under a particle sliding up a slope during one step.
@@ -177,9 +177,14 @@ public sealed class Rope : Component
     public int Version { get; private set; }
 
     /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+        start == null ? new DesignerProblem(nameof(start), "start and end must both name an object")
+        : end == null ? new DesignerProblem(nameof(end), "start and end must both name an object")
+        : null;
+
+    /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        Validate();
         var from = start!.Position;
         var to = end!.Position;
         if (restLength == 0f)
@@ -272,14 +277,6 @@ public sealed class Rope : Component
             positions[i] = p;
             var keep = 1f - friction;
             previous[i] = new Vector3(p.X - ((p.X - before.X) * keep), p.Y, p.Z - ((p.Z - before.Z) * keep));
-        }
-    }
-
-    private void Validate()
-    {
-        if (start == null || end == null)
-        {
-            throw Refuse("start and end must both name an object");
         }
     }
 
