@@ -30,6 +30,7 @@ public sealed class RouteReader
     // the balls aim, so that neither a graze nor a rounding error decides.
     private const float Margin = 0.15f;
     private const float SampleStep = 0.5f;
+    private const int SampleCount = (int)((LookBehind + LookAhead) / SampleStep);
 
     // Closer together than this the balls would climb onto each other; higher than this above the
     // floor a coin is out of a rolling ball's reach.
@@ -98,9 +99,10 @@ public sealed class RouteReader
     /// <summary>The spread the balls should have at <paramref name="distance"/> along the track, where they cannot close in below <paramref name="minSpread"/>.</summary>
     public float SpreadAt(float distance, float minSpread = 0f)
     {
-        for (var d = distance - LookBehind; d <= distance + LookAhead; d += SampleStep)
+        // Counted, not stepped by distance: far along a track a float no longer moves by half a metre.
+        for (var i = 0; i <= SampleCount; i++)
         {
-            switch (floor.KindAt(d))
+            switch (floor.KindAt(distance - LookBehind + (i * SampleStep)))
             {
                 case FloorKind.Bridge:
                     return 0f;

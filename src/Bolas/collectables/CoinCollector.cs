@@ -64,33 +64,16 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
     public int CollectedCount { get; private set; }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (preset == null)
-        {
-            problems.Add("preset must be set to the CoinPreset of the flight");
-        }
-
-        if (coinsCollected == null)
-        {
-            problems.Add("coinsCollected must be set to the Bank the coins are credited to");
-        }
-
-        if (iconPosition == null)
-        {
-            problems.Add("iconPosition must be set to the coin icon of the counter");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        preset == null ? new("preset", "preset must be set to the CoinPreset of the flight")
+        : coinsCollected == null ? new("coinsCollected", "coinsCollected must be set to the Bank the coins are credited to")
+        : iconPosition == null ? new("iconPosition", "iconPosition must be set to the coin icon of the counter")
+        : null;
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
         camera1 = Runtime.Rendering.MainCamera;
-        if (!DesignerRules.Hold(this))
-        {
-            Enabled = false;
-        }
     }
 
     protected override void OnTriggerEntered(Collider other)

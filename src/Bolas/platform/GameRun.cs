@@ -47,7 +47,11 @@ public sealed class GameRun : IDisposable
     public int FramesRun => Runtime.Time.FrameCount;
 
     /// <summary>How the current scene's run stands: unfinished until it is won or failed.</summary>
-    public RunStatus Status => manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail) : RunStatus.Unfinished;
+    // A run the runtime had to stop has failed, whatever the game reported before.
+    public RunStatus Status =>
+        Runtime.Fault != null ? RunStatus.Fail
+        : manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail)
+        : RunStatus.Unfinished;
 
     /// <summary>The status and figures of the run as it stands now.</summary>
     public RunOutcome Outcome => new(Status, Figures());

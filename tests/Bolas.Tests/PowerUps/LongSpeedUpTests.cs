@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using Bolas.Platform.Physics;
 using PowerUps;
 
@@ -102,15 +103,10 @@ public sealed class LongSpeedUpTests
     [Theory]
     [InlineData(0f)]
     [InlineData(3.5f)]
-    public void A_long_pad_whose_factor_is_out_of_range_refuses_to_start_says_why_and_its_pieces_set_nothing_off(float force)
+    public void A_long_pad_whose_factor_is_out_of_range_is_refused_at_its_field(float force)
     {
-        using var scene = new SpeedUpScene(longForce: force);
-        var pulses = scene.World.Runtime.Haptics.LightCount;
-        SpeedUpScene.Put(scene.Ball, 31f);
-        var values = scene.Record(20);
+        var refused = Assert.Throws<DocumentException>(() => new SpeedUpScene(longForce: force));
 
-        Assert.All(values, v => Assert.Equal(1f, v));
-        Assert.Equal(pulses, scene.World.Runtime.Haptics.LightCount);
-        Assert.Contains(scene.World.Runtime.Log.Memory.Lines, l => l.Text.Contains($"SpeedUpLongPlatform on 'Long pad': force must be a speed factor from 0.25 to 3, got {force}", StringComparison.Ordinal));
+        Assert.Contains($"$.children[8].components[0].force: force must be from 0.25 to 3, got {force}", refused.Message, StringComparison.Ordinal);
     }
 }

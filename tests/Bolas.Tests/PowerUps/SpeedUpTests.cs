@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using PowerUps;
 
 namespace Bolas.Tests.PowerUps;
@@ -206,14 +207,11 @@ public sealed class SpeedUpTests
     }
 
     [Fact]
-    public void An_executor_whose_rise_would_take_no_time_refuses_to_start_and_says_why()
+    public void An_executor_whose_rise_would_take_no_time_is_refused_at_its_field()
     {
-        using var scene = new SpeedUpScene(duration: 0f);
-        scene.Action.SpeedUp(new SpeedUpCommand(2f));
-        var values = scene.Record(10);
+        var refused = Assert.Throws<DocumentException>(() => new SpeedUpScene(duration: 0f));
 
-        Assert.All(values, v => Assert.Equal(1f, v));
-        Assert.Contains(scene.World.Runtime.Log.Memory.Lines, l => l.Text.Contains("SpeedUpAction on 'Executor': speedUpDuration must be a finite number of seconds above 0, got 0", StringComparison.Ordinal));
+        Assert.Contains("$.children[3].children[0].components[0].speedUpDuration: speedUpDuration must be from 0.01 to 60, got 0", refused.Message, StringComparison.Ordinal);
     }
 
     private static bool IsMonotonic(List<float> values, bool rising)

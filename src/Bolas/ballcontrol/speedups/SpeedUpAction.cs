@@ -21,8 +21,8 @@ namespace PowerUps;
 /// </remarks>
 public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
 {
-    /// <summary>Seconds the rise lasts, and the fall; more than 0.</summary>
-    [Designer]
+    /// <summary>Seconds the rise lasts, and the fall.</summary>
+    [Designer, ValueRange(0.01, 60)]
     private float speedUpDuration = 0.3f;
 
     [Designer]
@@ -53,27 +53,13 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
     }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (!(speedUpDuration > 0f) || !float.IsFinite(speedUpDuration))
-        {
-            problems.Add($"speedUpDuration must be a finite number of seconds above 0, got {speedUpDuration}");
-        }
-
-        if (follower == null)
-        {
-            problems.Add("follower must be set to the PathFollower whose speed factor the speed-ups drive");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        follower == null ? new("follower", "follower must be set to the PathFollower whose speed factor the speed-ups drive") : null;
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (DesignerRules.Hold(this))
-        {
-            StartRoutine(TakeCommands());
-        }
+        StartRoutine(TakeCommands());
     }
 
     private IEnumerator TakeCommands()

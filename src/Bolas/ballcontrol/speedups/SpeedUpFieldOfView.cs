@@ -1,4 +1,3 @@
-using Base;
 using Bolas.Platform.Cameras;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
@@ -22,12 +21,12 @@ public sealed class SpeedUpFieldOfView : Component, IDesignerRules
     [Designer]
     private PathFollower? follower;
 
-    /// <summary>Degrees added per unit of speed factor above 1; from 0 to <see cref="MaxSetting"/>.</summary>
-    [Designer]
+    /// <summary>Degrees added per unit of speed factor above 1.</summary>
+    [Designer, ValueRange(0, MaxSetting)]
     private float degreesPerBoost = 20f;
 
-    /// <summary>The most added, in degrees; from 0 to <see cref="MaxSetting"/>.</summary>
-    [Designer]
+    /// <summary>The most added, in degrees.</summary>
+    [Designer, ValueRange(0, MaxSetting)]
     private float maxDegrees = 15f;
 
     private Camera? view;
@@ -38,23 +37,12 @@ public sealed class SpeedUpFieldOfView : Component, IDesignerRules
     public float Widening { get; private set; }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (follower == null)
-        {
-            problems.Add("follower must be set to the PathFollower whose speed factor widens the view");
-        }
-
-        if (!(degreesPerBoost >= 0f && degreesPerBoost <= MaxSetting) || !(maxDegrees >= 0f && maxDegrees <= MaxSetting))
-        {
-            problems.Add($"degreesPerBoost and maxDegrees must be from 0 to {MaxSetting} degrees, got {degreesPerBoost} and {maxDegrees}");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        follower == null ? new("follower", "follower must be set to the PathFollower whose speed factor widens the view") : null;
 
     protected override void OnFirstFrame()
     {
-        ready = DesignerRules.Hold(this);
+        ready = true;
         view = Runtime.Rendering.MainCamera;
         director = view?.GetComponent<CameraDirector>();
     }

@@ -6,17 +6,9 @@ namespace PowerUps;
 /// </summary>
 public static class SpeedUpForce
 {
+    /// <summary>The smallest factor.</summary>
     public const float Min = 0.25f;
 
+    /// <summary>The largest factor.</summary>
     public const float Max = 3f;
-
-    /// <summary>Adds a sentence to <paramref name="problems"/> when <paramref name="force"/> lies outside the range.</summary>
-    public static void Check(float force, List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (!(force >= Min && force <= Max))
-        {
-            problems.Add($"force must be a speed factor from {Min} to {Max}, got {force}");
-        }
-    }
 }

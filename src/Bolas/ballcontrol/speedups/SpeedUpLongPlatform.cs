@@ -19,13 +19,13 @@ namespace PowerUps;
 /// on the pad holds a request of its own, so a second ball coming on neither replaces nor ends the
 /// first one's, and neither request can outlive its collider's stay.
 /// </remarks>
-public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation, IDesignerRules
+public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
 {
     [Designer]
     private LayerMask triggerWith;
 
     /// <summary>The speed factor of the requests: above 1 speeds up, below 1 slows down.</summary>
-    [Designer]
+    [Designer, ValueRange(SpeedUpForce.Min, SpeedUpForce.Max)]
     private float force = 1.5f;
 
     private readonly Dictionary<Collider, Stay> stays = [];
@@ -35,9 +35,6 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation, ID
 
     /// <summary>The request held for <paramref name="other"/> while it is on the pad, else null.</summary>
     public SpeedUpCommand? CommandOf(Collider other) => other != null && stays.TryGetValue(other, out var stay) ? stay.Command : null;
-
-    /// <inheritdoc />
-    public void CheckSettings(List<string> problems) => SpeedUpForce.Check(force, problems);
 
     /// <inheritdoc />
     public void OnVolumeEnter(Collider other)
@@ -80,15 +77,6 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation, ID
 
         stay.Command.IsDone = true;
         stays.Remove(other);
-    }
-
-    protected override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        if (!DesignerRules.Hold(this))
-        {
-            Enabled = false;
-        }
     }
 
     protected override void OnTriggerEntered(Collider other) => OnVolumeEnter(other);

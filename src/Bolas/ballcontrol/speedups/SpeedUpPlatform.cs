@@ -12,7 +12,7 @@ namespace PowerUps;
 /// below it. Each request is declared done 1 s of game time after its own contact. The pad acts on
 /// every entry, whether a run is on or not, and is never used up.
 /// </summary>
-public sealed class SpeedUpPlatform : GameBehaviour, IDesignerRules
+public sealed class SpeedUpPlatform : GameBehaviour
 {
     /// <summary>How long after the contact a request is done.</summary>
     public const float HoldSeconds = 1f;
@@ -21,20 +21,8 @@ public sealed class SpeedUpPlatform : GameBehaviour, IDesignerRules
     private LayerMask triggerWith;
 
     /// <summary>The speed factor of the requests: above 1 speeds up, below 1 slows down.</summary>
-    [Designer]
+    [Designer, ValueRange(SpeedUpForce.Min, SpeedUpForce.Max)]
     private float force = 1.5f;
-
-    /// <inheritdoc />
-    public void CheckSettings(List<string> problems) => SpeedUpForce.Check(force, problems);
-
-    protected override void OnFirstFrame()
-    {
-        base.OnFirstFrame();
-        if (!DesignerRules.Hold(this))
-        {
-            Enabled = false;
-        }
-    }
 
     protected override void OnTriggerEntered(Collider other)
     {

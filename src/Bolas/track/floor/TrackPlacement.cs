@@ -14,16 +14,16 @@ namespace Common;
 /// </summary>
 public sealed class TrackPlacement : TrackBound
 {
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float distance;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float lateral;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float height;
 
-    [Designer]
+    [Designer, ValueRange(-100000, 100000)]
     private Vector3 turn;
 
 
