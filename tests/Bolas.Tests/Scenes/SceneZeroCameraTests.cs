@@ -77,23 +77,10 @@ public sealed class SceneZeroCameraTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    // A straight level with rows of two balls as wide as the track, a switch to the finish camera and the finish.
     private static (int Stack, float Distance) MainCameraDistanceAtTheFinish(int pickUps)
     {
-        var rows = string.Concat(Enumerable.Range(0, pickUps).Select(i => $$"""
-            { "template": "Pieces/PickUp", "overrides": { "TrackPlacement": { "distance": {{30 + (10 * i)}}, "lateral": 0 }, "BoxCollider": { "size": [6, 1, 0.9] }, "StackTrigger": { "BallsCount": 2 } } },
-            """));
-        var level = $$"""
-            { "name": "Straight", "components": [ { "type": "LevelContainer" } ], "children": [
-                { "name": "Track", "id": "segments", "components": [ { "type": "WayPointProviderNameParser", "levelSegmentHolder": { "ref": "segments" } } ],
-                  "children": [ { "name": "Straight", "children": [ { "name": "wp 00", "position": [0, 0, 0] }, { "name": "wp 01", "position": [0, 0, 60] }, { "name": "wp 02", "position": [0, 0, 130] } ] } ] },
-                { "name": "Floor", "layer": "Ground", "components": [ { "type": "TrackFloor", "floorMaterial": "Looks/Floor", "narrowMaterial": "Looks/Narrow", "wallMaterial": "Looks/Wall", "surface": "Physics/Floor" } ] },
-                { "name": "Pieces", "children": [
-                    {{rows}}
-                    { "template": "Pieces/CameraSwitch", "overrides": { "TrackPlacement": { "distance": 95 }, "CameraSwitch": { "cameraName": "finish" } } },
-                    { "template": "Pieces/Finish", "overrides": { "TrackPlacement": { "distance": 100 } } } ] } ] }
-            """;
-        using var world = PackagedGame.Start(0, new PackagedOverlay().Add("Levels/0", level));
+        var rows = string.Concat(Enumerable.Range(0, pickUps).Select(i => StraightLevel.WidePickUp(30 + (10 * i), 2)));
+        using var world = PackagedGame.Start(0, StraightLevel.With(rows));
         world.AutoPlay();
         Assert.Equal(RunStatus.Success, world.PlayToEnd());
         var main = CameraManager.Instance!.Find("main")!;
