@@ -6,7 +6,8 @@ namespace Bolas.Platform.Documents;
 
 /// <summary>
 /// The component and data-asset types that documents may name, found in the given assemblies. A type
-/// is named by its simple name ("RigidBody") or, when two types share it, by its full name.
+/// is named by its simple name ("RigidBody") or, when two types share it, by its full name; a type
+/// outside any namespace keeps its name, which is its full name, even when another type shares it.
 /// </summary>
 public sealed class TypeCatalog
 {
@@ -33,6 +34,9 @@ public sealed class TypeCatalog
             }
         }
 
+        // A type outside any namespace is named by its full name, which is also its simple name: it
+        // keeps that name when a namespaced type shares it.
+        ambiguous.RemoveWhere(name => byName[name].FullName == name);
         foreach (var name in ambiguous)
         {
             byName.Remove(name);

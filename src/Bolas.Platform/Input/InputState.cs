@@ -76,6 +76,9 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool WasKeyPressed(Key key) => keysDown[(int)key] && !keysDownBefore[(int)key];
 
+    /// <summary>Whether <paramref name="key"/> came up this frame.</summary>
+    public bool WasKeyReleased(Key key) => !keysDown[(int)key] && keysDownBefore[(int)key];
+
     /// <summary>
     /// Starts a new frame of input: each finger's current position becomes its previous one and the
     /// key states of the last frame are remembered. Called by the host before it reports this frame.

@@ -52,7 +52,8 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
     [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
-    public void A_scene_whose_slide_input_does_not_read_the_stack_controllers_size_fails_validation(string wiring, string problem, string replacement = "")
+    [InlineData(", \"stackSize\": \"Data/StackSize\"", "the stack controller needs its stack size", "", "components\\[1\\]\\.stackSize")]
+    public void A_scene_whose_slide_input_does_not_read_the_stack_controllers_size_fails_validation(string wiring, string problem, string replacement = "", string field = "components\\[0\\]\\.StackSize")
     {
         var copy = CopyPackagedResources();
         var scene = Path.Combine(copy, "Scenes", "0.json");
@@ -62,7 +63,7 @@ public sealed class CommandLineTests : IDisposable
 
         var output = new StringWriter();
         Assert.Equal(1, ResourceCommand.Validate(copy, output));
-        Assert.Matches(@"Scenes/0\.json: \$(\.children\[\d+\])+\.components\[0\]\.StackSize: " + problem, output.ToString());
+        Assert.Matches(@"Scenes/0\.json: \$(\.children\[\d+\])+\." + field + ": " + problem, output.ToString());
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Globalization;
 using AutoPlay;
 using BallControl;
 using Base;
+using Bolas.Platform.Animation;
 using Bolas.Tests.Support;
 using GamePlatform;
 using Column = global::BallControl.Stacking;
@@ -32,6 +33,7 @@ public sealed class StackLevelTests
         using var world = Play(cost: 1, out var outcome);
 
         Assert.Equal(RunStatus.Success, outcome);
+        Assert.All(Figures(world), f => Assert.Equal("jump", f.CurrentState));
         var columns = Columns(world);
         Assert.Equal(2, world.Runtime.Resources.Load<Int>("Data/StackSize")!.Value);
         Assert.All(columns, c => Assert.Equal(3, c.Stack.Count));
@@ -53,6 +55,7 @@ public sealed class StackLevelTests
         using var world = Play(cost: 3, out var outcome);
 
         Assert.Equal(RunStatus.Fail, outcome);
+        Assert.All(Figures(world), f => Assert.Equal("idle", f.CurrentState));
         Assert.Equal(1, world.Runtime.Resources.Load<Int>("Data/StackSize")!.Value);
         Assert.All(Columns(world), c => Assert.Equal(2, c.Stack.Count));
     }
@@ -64,9 +67,20 @@ public sealed class StackLevelTests
             .Add("Levels/0", Level.Replace("COST", cost.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         var world = PackagedGame.Start(0, resources);
         world.AutoPlay(AutoPlayMode.Idle);
+        world.Host.RunUntil(() => GameManager.Instance!.IsGameStarted, 60);
+        Assert.All(Figures(world), f => Assert.Equal("running", f.CurrentState));
         outcome = world.PlayToEnd();
         world.Host.RunSeconds(1f);
         return world;
+    }
+
+    // The figures riding the columns act out the run.
+    private static List<Animator> Figures(GameWorld world)
+    {
+        var figures = new List<Animator>();
+        world.Runtime.FindComponents(figures);
+        Assert.Equal(2, figures.Count);
+        return figures;
     }
 
     private static List<Column> Columns(GameWorld world)

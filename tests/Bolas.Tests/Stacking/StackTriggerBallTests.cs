@@ -3,6 +3,7 @@ using BallControl;
 using Base;
 using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
+using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
 
 namespace Bolas.Tests.Stacking;
@@ -17,7 +18,8 @@ public sealed class StackTriggerBallTests : IDisposable
                   "SlidePosition": "Data/SlidePosition", "ball1": { "ref": "one" }, "ball2": BALL_TWO, "position": 0.7, "precision": 0.2 } ],
               "children": [
                 { "name": "One", "id": "one", "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] },
-                { "name": "Two", "id": "two", "position": [-0.7, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] } ] } ] }
+                { "name": "Two", "id": "two", "position": [-0.7, 0, 0], "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] },
+                { "name": "Label", "components": [ { "type": "TextLabel", "text": "+3" } ] } ] } ] }
         """;
 
     private GameWorld? world;
@@ -46,6 +48,7 @@ public sealed class StackTriggerBallTests : IDisposable
 
         Assert.Equal(pays > 0 ? 1 : 0, announced);
         Assert.All(Renderers(), r => Assert.Equal(pays == 0, r.Enabled));
+        Assert.Equal(pays == 0, world.Runtime.Find("Label")!.GetComponent<TextLabel>()!.Enabled);
     }
 
     [Fact]

@@ -11,11 +11,16 @@ public sealed class StackingTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
+    private void Restart(float startOffset)
+    {
+        scene.Dispose();
+        scene = new StackingScene(startOffset);
+    }
+
     [Fact]
     public void The_first_pick_up_worth_two_grows_both_columns_by_two_moves_the_balls_out_and_scores_two()
     {
-        scene.Dispose();
-        scene = new StackingScene(startOffset: 0.5f);
+        Restart(startOffset: 0.5f);
         Assert.Equal(1, scene.StackSize.Value);
 
         scene.Touch(scene.Right, "PickUp", 2);
@@ -26,6 +31,34 @@ public sealed class StackingTests : IDisposable
         Assert.Equal(2, scene.World.Runtime.Haptics.LightCount);
         Assert.Equal(2, scene.Score.Value);
         Assert.All(scene.Input.Balls, ball => Assert.Equal(0.9f, MathF.Abs(ball.Position)));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0.9f)] // the first ball gained moves them out
+    [InlineData(1, 0, 0.5f)] // a pick-up worth nothing does not
+    [InlineData(2, 1, 0.5f)] // nor does a gain on a stack already grown
+    public void Only_a_gain_from_stack_size_one_moves_balls_closer_than_the_minimal_spread_out(int size, int worth, float spread)
+    {
+        Restart(startOffset: 0.5f);
+        scene.StackSize.Value = size;
+
+        scene.Touch(scene.Right, "PickUp", worth);
+
+        Assert.All(scene.Input.Balls, ball => Assert.Equal(spread, MathF.Abs(ball.Position)));
+        Assert.Equal(worth > 0 ? 2 : 0, scene.World.Runtime.Haptics.LightCount);
+    }
+
+    [Fact]
+    public void A_collider_counted_before_is_refused_by_both_the_pick_up_and_the_hazard_path()
+    {
+        // Tagged as neither, so that the columns leave it to the calls below.
+        var item = scene.Touch(scene.Left, "Coin", 1);
+        var collider = item.GetComponent<Bolas.Platform.Physics.BoxCollider>()!;
+
+        Assert.True(scene.Controller.TryAdd(collider));
+        Assert.False(scene.Controller.TryAdd(collider));
+        Assert.False(scene.Controller.TryRemove(collider));
+        Assert.Equal(2, scene.StackSize.Value);
     }
 
     [Fact]
