@@ -44,6 +44,28 @@ public sealed class SceneZeroCameraTests
         Assert.Equal(12f + (14f * 9f / 12f), tallDistance, 3);
     }
 
+    [Fact]
+    public void A_level_can_bring_a_camera_of_its_own_and_switch_to_it_and_back_by_name()
+    {
+        const string pieces = """
+            { "name": "Side camera", "components": [
+                { "type": "VirtualCamera", "fieldOfView": 50 },
+                { "type": "CameraFraming", "cameraDistance": 14, "direction": [1, 0.4, 0.2], "damping": 0.3 },
+                { "type": "NamedCamera", "cameraName": "side", "targetsOf": "main" } ] },
+            { "template": "Pieces/CameraSwitch", "overrides": { "TrackPlacement": { "distance": 40 }, "CameraSwitch": { "cameraName": "side" } } },
+            { "template": "Pieces/CameraSwitch", "overrides": { "TrackPlacement": { "distance": 70 }, "CameraSwitch": { "cameraName": "main" } } },
+            """;
+        using var world = PackagedGame.Start(0, StraightLevel.With(pieces));
+        world.AutoPlay();
+        var cameras = CameraManager.Instance!;
+        var filmedFrom = new List<string?> { cameras.LiveCameraName };
+
+        Assert.Equal(RunStatus.Success, world.PlayToEnd(() => Note(filmedFrom, cameras.LiveCameraName)));
+
+        Assert.Equal(["start", "main", "side", "main", "finish"], filmedFrom);
+        Assert.Same(cameras.Find("main")!.Follow, cameras.Find("side")!.Follow);
+    }
+
     public static TheoryData<int> Levels() => [.. Enumerable.Range(0, PackagedGame.LevelCount)];
 
     [Fact]
