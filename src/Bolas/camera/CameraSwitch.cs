@@ -7,11 +7,36 @@ namespace CameraManagement;
 /// A switch to one named camera, for designer-wired events of documents that cannot reach the
 /// scene's camera manager themselves (a level's trigger calls <see cref="Switch"/>).
 /// </summary>
-public sealed class CameraSwitch : GameBehaviour
+public sealed class CameraSwitch : GameBehaviour, IDesignerRules
 {
+    /// <summary>The name of the camera switched to; not empty.</summary>
     [Designer]
     private string cameraName = string.Empty;
 
+    private bool ready;
+
     /// <summary>Makes the camera named <c>cameraName</c> live through the scene's camera manager.</summary>
-    public void Switch() => cameraManager?.EnableCamera(cameraName);
+    public void Switch()
+    {
+        if (ready)
+        {
+            cameraManager?.EnableCamera(cameraName);
+        }
+    }
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (string.IsNullOrEmpty(cameraName))
+        {
+            problems.Add("cameraName must name the camera to switch to");
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        ready = DesignerRules.Hold(this);
+    }
 }

@@ -37,13 +37,12 @@ public sealed class NamedCamera : GameBehaviour, IDesignerRules
 
     protected override void OnCreate()
     {
-        var manager = cameraManager;
-        var camera = GetComponent<VirtualCamera>();
-        if (manager == null || camera == null || !DesignerRules.Hold(this))
+        if (!DesignerRules.Hold(this) || cameraManager is not { } manager)
         {
             return;
         }
 
+        var camera = GetComponent<VirtualCamera>()!;
         if (!string.IsNullOrEmpty(targetsOf) && manager.Find(targetsOf) is { } model)
         {
             camera.Follow ??= model.Follow;
