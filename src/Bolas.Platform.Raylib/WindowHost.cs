@@ -118,7 +118,7 @@ public sealed class WindowHost
             }
 
             var now = clock.GetTimestamp();
-            var seconds = first ? 1f / rate : (float)clock.GetElapsedTime(last, now).TotalSeconds;
+            var seconds = options.FrameSeconds?.Invoke() ?? (first ? 1f / rate : (float)clock.GetElapsedTime(last, now).TotalSeconds);
             last = now;
             first = false;
             FramesRun++;

@@ -20,6 +20,9 @@ public sealed record WindowOptions
     /// <summary>Whether frames wait for the display's refresh.</summary>
     public bool VerticalSync { get; init; } = true;
 
+    /// <summary>The real time of each frame, asked for as the frame begins, instead of the time measured (a replay repeats its recorded times); null measures.</summary>
+    public Func<float>? FrameSeconds { get; init; }
+
     /// <summary>An input source used instead of the mouse and keyboard (a built-in player, a recorded script); null reads the desktop.</summary>
     public IInputSource? Input { get; init; }
 }

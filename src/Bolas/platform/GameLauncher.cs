@@ -1,6 +1,6 @@
 using AutoPlay;
 using Bolas.Platform.Documents;
-using Bolas.Platform.Hosting;
+using Bolas.Platform.Input;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
@@ -11,9 +11,6 @@ namespace GamePlatform;
 /// <summary>Makes the game's runtime and runs it on the host the command line chose.</summary>
 public static class GameLauncher
 {
-    /// <summary>The longest headless run without --frames: twenty minutes of frames at 60 a second.</summary>
-    public const int HeadlessFrameLimit = 20 * 60 * 60;
-
     /// <summary>The packaged resource folder beside the executable.</summary>
     public static string PackagedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -31,7 +28,10 @@ public static class GameLauncher
         RethrowExceptions = rethrow,
     };
 
-    /// <summary>Plays with the given settings and returns the process exit code.</summary>
+    /// <summary>The exit code of a command line, or of a file it names, that cannot be used.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Plays with the given settings (or plays back their replay) and returns the process exit code.</summary>
     public static int Play(LaunchSettings settings, TextWriter output)
     {
         if (!settings.Headless && !WindowHost.CanOpenWindow(out var problem))
@@ -40,46 +40,125 @@ public static class GameLauncher
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
-        if (settings.Level is { } level)
-        {
-            // Before the scene loads, so that the level counter reads it when its asset loads.
-            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
-        }
+        return settings.Replay is { } replay ? PlayBack(settings, replay, output) : PlayLive(settings, output);
+    }
 
-        try
+    private static int PlayLive(LaunchSettings settings, TextWriter output)
+    {
+        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output) is not { } run)
         {
-            runtime.Start(settings.Scene);
-        }
-        catch (DocumentException refused)
-        {
-            output.WriteLine($"bolas: scene {settings.Scene} cannot be loaded: {refused.Message}");
             return 1;
         }
 
-        if (!settings.Headless)
+        using (run)
         {
-            var window = new WindowHost(runtime, new WindowOptions { Input = AutoPlayerFor(runtime, settings) });
-            var code = window.Run(settings.Frames, settings.Screenshot, output);
-            output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
+            IInputSource? input = AutoPlayerFor(run.Runtime, settings);
+            ReplayRecorder? recorder = null;
+            if (settings.Record is { } path)
+            {
+                var source = input ?? (settings.Headless ? run.Host.Input : new DesktopInput(run.Runtime));
+                try
+                {
+                    recorder = new ReplayRecorder(path, new ReplayHeader(settings.Scene, run.Level, settings.Seed, ResourceFingerprint.Of(run.Runtime.Resources.Source)), run.Runtime, source);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    output.WriteLine($"bolas: the replay file {path} cannot be written: {exception.Message}");
+                    return UsageExitCode;
+                }
+
+                input = recorder;
+            }
+
+            var (code, outcome) = Run(run, settings, input, settings.Frames, frameSeconds: null, output);
+            output.WriteLine(outcome.ResultLine());
+            recorder?.Finish(outcome.ResultLine());
             return code;
         }
+    }
 
-        var host = new HeadlessHost(runtime);
-        if (AutoPlayerFor(runtime, settings) is { } player)
+    private static int PlayBack(LaunchSettings settings, string path, TextWriter output)
+    {
+        Replay replay;
+        try
         {
-            runtime.InputSource = player;
+            replay = ReplayFormat.Read(path);
         }
-        var frames = 0;
-        var limit = settings.Frames ?? HeadlessFrameLimit;
-        while (frames < limit && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
+        catch (ReplayFormatException damaged)
         {
-            host.RunFrame();
-            frames++;
+            output.WriteLine($"bolas: the replay {path} cannot be played: {damaged.Message}");
+            return UsageExitCode;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"bolas: the replay {path} cannot be read: {exception.Message}");
+            return UsageExitCode;
         }
 
-        output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
-        return 0;
+        var resources = new DirectoryResourceSource(settings.ResourceDirectory);
+        var fingerprint = ResourceFingerprint.Of(resources);
+        if (fingerprint != replay.Header.Resources)
+        {
+            var difference = $"the replay {path} was recorded with other resources ({replay.Header.Resources}; {resources.Root} holds {fingerprint})";
+            if (!settings.AllowOtherResources)
+            {
+                output.WriteLine($"bolas: {difference}, so it is not played; --allow-other-resources plays it anyway");
+                return UsageExitCode;
+            }
+
+            output.WriteLine($"bolas: warning: {difference}; it is played anyway and may end otherwise");
+        }
+
+        // A replay keeps its settings in memory: playing one never touches a player's saved progress.
+        if (Start(resources, dataDirectory: null, replay.Header.Seed, replay.Header.Scene, replay.Header.Level, output) is not { } run)
+        {
+            return 1;
+        }
+
+        using (run)
+        {
+            var input = new ReplayInput(replay, run.Runtime);
+            var (code, outcome) = Run(run, settings, input, replay.Frames.Count, input.NextFrameSeconds, output);
+            var line = outcome.ResultLine();
+            output.WriteLine(line);
+            if (code == 0 && line != replay.RecordedResult)
+            {
+                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"");
+                return 1;
+            }
+
+            return code;
+        }
+    }
+
+    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output)
+    {
+        try
+        {
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level);
+        }
+        catch (DocumentException refused)
+        {
+            output.WriteLine($"bolas: scene {scene} cannot be loaded: {refused.Message}");
+            return null;
+        }
+    }
+
+    // Plays on the host the settings name, with the given input (null: the host's own) and frame times (null: the host's own).
+    private static (int Code, RunOutcome Outcome) Run(GameRun run, LaunchSettings settings, IInputSource? input, int? frames, Func<float>? frameSeconds, TextWriter output)
+    {
+        if (!settings.Headless)
+        {
+            var code = run.PlayInWindow(new WindowOptions { Input = input, FrameSeconds = frameSeconds }, frames, settings.Screenshot, output);
+            return (code, run.Outcome);
+        }
+
+        if (input != null)
+        {
+            run.Runtime.InputSource = input;
+        }
+
+        return (0, frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd());
     }
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>
