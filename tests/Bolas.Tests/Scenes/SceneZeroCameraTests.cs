@@ -106,7 +106,7 @@ public sealed class SceneZeroCameraTests
         world.AutoPlay();
         Assert.Equal(RunStatus.Success, world.PlayToEnd());
         var main = CameraManager.Instance!.Find("main")!;
-        return (RunOutcome.Read(world.Runtime).Stack, main.Framing!.CameraDistance);
+        return ((int)world.Run!.Outcome["stack"], main.Framing!.CameraDistance);
     }
 
     private static void Note(List<string?> names, string? name)

@@ -69,6 +69,6 @@ public sealed class SceneZeroMessageTests
 
             wasUp = up;
         }));
-        return (shown, RunOutcome.Read(world.Runtime).Stack);
+        return (shown, (int)world.Run!.Outcome["stack"]);
     }
 }
