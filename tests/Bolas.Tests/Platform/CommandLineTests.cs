@@ -100,7 +100,7 @@ public sealed class CommandLineTests : IDisposable
             ResourceDirectory = GameLauncher.PackagedResources,
         };
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
         Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
@@ -175,7 +175,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
     }
 
     private static (int Code, string Output, string Errors) RunCommandLine(string[] args)

@@ -4,7 +4,7 @@ using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 
-namespace Bolas.Tests.Camera;
+namespace Bolas.Tests.Cameras;
 
 /// <summary>The three simple followers, each over two target objects moved by the test between frames; one physics step per frame.</summary>
 public sealed class FollowerTests : IDisposable

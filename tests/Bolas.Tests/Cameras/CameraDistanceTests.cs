@@ -6,7 +6,7 @@ using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using GamePlatform;
 
-namespace Bolas.Tests.Camera;
+namespace Bolas.Tests.Cameras;
 
 /// <summary>
 /// A virtual camera pulled back by the stack size: 10 m at curve value 0, 24 m at 1, the curve read

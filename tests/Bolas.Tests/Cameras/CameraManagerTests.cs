@@ -4,7 +4,7 @@ using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using CameraManagement;
 
-namespace Bolas.Tests.Camera;
+namespace Bolas.Tests.Cameras;
 
 /// <summary>A camera manager listing the virtual cameras A, B and C under the names the case gives.</summary>
 public sealed class CameraManagerTests : IDisposable

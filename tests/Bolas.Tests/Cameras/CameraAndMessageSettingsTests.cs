@@ -3,7 +3,7 @@ using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using GamePlatform;
 
-namespace Bolas.Tests.Camera;
+namespace Bolas.Tests.Cameras;
 
 /// <summary>The setting rules of the camera and message components, as validate reports them and each component logs them at start.</summary>
 public sealed class CameraAndMessageSettingsTests
