@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Timing;
+using CameraManagement;
 using Mechanic;
 using UI;
 
@@ -33,6 +34,10 @@ public abstract class GameBehaviour : Component
     [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
     protected ScoreManager? scoreManager => ScoreManager.Instance;
+
+    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
+    protected CameraManager? cameraManager => CameraManager.Instance;
 
     /// <summary>
     /// Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.

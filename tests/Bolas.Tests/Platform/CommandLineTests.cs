@@ -52,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
     [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
-    [InlineData(", \"stackSize\": \"Data/StackSize\"", "the stack controller needs its stack size", "", "components\\[1\\]\\.stackSize")]
+    [InlineData("{ \"type\": \"StackingController\", \"stackSize\": \"Data/StackSize\" }", "the stack controller needs its stack size", "{ \"type\": \"StackingController\" }", "components\\[1\\]\\.stackSize")]
     public void A_scene_whose_slide_input_does_not_read_the_stack_controllers_size_fails_validation(string wiring, string problem, string replacement = "", string field = "components\\[0\\]\\.StackSize")
     {
         var copy = CopyPackagedResources();
