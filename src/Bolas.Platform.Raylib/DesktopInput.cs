@@ -10,7 +10,8 @@ namespace Bolas.Platform.Raylib;
 /// The window's input as the runtime reads it. The left mouse button is finger 0; touch points,
 /// where the platform reports them, are fingers of their own; held Left/Right arrows or A/D slide
 /// a virtual finger sideways, so the game can be played from the keyboard. Also reports the pointer,
-/// the keys the game asks about, and the window's size.
+/// the keys the game asks about, the first gamepad, whether the window has the focus, and the
+/// window's size.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -24,7 +25,7 @@ public sealed class DesktopInput : IInputSource
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.P, KeyboardKey.P),
     ];
 
     private readonly GameRuntime runtime;
@@ -61,6 +62,24 @@ public sealed class DesktopInput : IInputSource
         }
 
         PollKeyboardFinger(state, width, height);
+        state.SetFocus(IsWindowFocused());
+        PollGamepad(state);
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        const int pad = 0;
+        var connected = IsGamepadAvailable(pad);
+
+        // The library reports a trigger from −1 (released) to 1 (fully in).
+        state.Gamepad.Set(
+            connected,
+            connected ? GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f,
+            connected ? (GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f,
+            connected ? (GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
+        state.Gamepad.SetButton(Input.GamepadButton.A, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.RightFaceDown));
+        state.Gamepad.SetButton(Input.GamepadButton.B, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.RightFaceRight));
+        state.Gamepad.SetButton(Input.GamepadButton.Start, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.MiddleRight));
     }
 
     private void PollPointerFingers(InputState state, Vector2 mouse)
