@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_demo_scene_draws_the_world_mirrored_right_and_the_interface_over_it()
     {
         var shot = Path.Combine(folder, "frame.png");
-        var (exitCode, output) = RunGame("--scene", "9", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var (exitCode, output) = RunGame("--scene", "9", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--window-size", "540x960", "--mute");
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
