@@ -21,9 +21,12 @@ public static class CommandLine
         var seed = new Option<ulong?>("--seed") { Description = "The seed of the random generator (a run with the same seed and input repeats exactly)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+        var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
+        var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, stats, mute, windowSize })
         {
             root.Options.Add(option);
         }
@@ -45,6 +48,18 @@ public static class CommandLine
                 return 2;
             }
 
+            (int Width, int Height)? size = null;
+            if (result.GetValue(windowSize) is { } sizeText)
+            {
+                if (!TryParseWindowSize(sizeText, out var parsed))
+                {
+                    Console.Error.WriteLine($"bolas: --window-size takes WIDTHxHEIGHT in pixels (each 1 to 16384), not '{sizeText}'");
+                    return 2;
+                }
+
+                size = parsed;
+            }
+
             var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
             if (!Directory.Exists(resourceFolder))
             {
@@ -63,6 +78,9 @@ public static class CommandLine
                 Seed = result.GetValue(seed) ?? Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed,
                 Screenshot = result.GetValue(screenshot),
                 Autoplay = autoplayGiven ? autoplayMode : null,
+                Stats = result.GetValue(stats),
+                Mute = result.GetValue(mute),
+                WindowSize = size,
             };
             return GameLauncher.Play(settings, Console.Out);
         });
@@ -73,6 +91,23 @@ public static class CommandLine
         validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), Console.Out));
         root.Subcommands.Add(validate);
         return root;
+    }
+
+    /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 16384 pixels.</summary>
+    internal static bool TryParseWindowSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || width is < 1 or > 16384 || height is < 1 or > 16384)
+        {
+            return false;
+        }
+
+        size = (width, height);
+        return true;
     }
 
     /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>

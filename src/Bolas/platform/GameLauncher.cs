@@ -40,12 +40,7 @@ public static class GameLauncher
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, [TerminalLogSink.ForStandardError()]));
-        if (settings.Level is { } level)
-        {
-            // Before the scene loads, so that the level counter reads it when its asset loads.
-            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
-        }
+        using var runtime = CreateRuntime(settings, [TerminalLogSink.ForStandardError()]);
 
         try
         {
@@ -59,9 +54,22 @@ public static class GameLauncher
 
         if (!settings.Headless)
         {
-            var window = new WindowHost(runtime, new WindowOptions { Input = AutoPlayerFor(runtime, settings) });
+            var size = settings.WindowSize ?? (new WindowOptions().Width, new WindowOptions().Height);
+            var window = new WindowHost(runtime, new WindowOptions
+            {
+                Input = AutoPlayerFor(runtime, settings),
+                Width = size.Width,
+                Height = size.Height,
+                FitToScreen = settings.WindowSize == null,
+                Sound = !settings.Mute,
+            });
             var code = window.Run(settings.Frames, settings.Screenshot, output);
             output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
+            if (settings.Stats)
+            {
+                output.WriteLine(window.Stats.Line());
+            }
+
             return code;
         }
 
@@ -72,7 +80,7 @@ public static class GameLauncher
         }
         var frames = 0;
         var limit = settings.Frames ?? HeadlessFrameLimit;
-        while (frames < limit && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
+        while (frames < limit && !runtime.IsQuitRequested && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
         {
             host.RunFrame();
             frames++;
@@ -80,6 +88,23 @@ public static class GameLauncher
 
         output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
         return 0;
+    }
+
+    /// <summary>
+    /// The runtime a launch plays in: the game's options over the chosen resources and data folder,
+    /// the level to play written to the saved counter, and sound silenced for a muted launch.
+    /// </summary>
+    public static GameRuntime CreateRuntime(LaunchSettings settings, IReadOnlyList<ILogSink> sinks)
+    {
+        var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, sinks));
+        if (settings.Level is { } level)
+        {
+            // Before the scene loads, so that the level counter reads it when its asset loads.
+            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
+        }
+
+        runtime.Audio.Silenced = settings.Mute;
+        return runtime;
     }
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>

@@ -29,4 +29,13 @@ public sealed record LaunchSettings
 
     /// <summary>The built-in player's mode, or null when a person plays.</summary>
     public AutoPlay.AutoPlayMode? Autoplay { get; init; }
+
+    /// <summary>Print frame-time figures at the end of a windowed run.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Launch without sound, whatever the settings say.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>The window's exact size; null fits the window to the screen and remembers the player's size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }
