@@ -39,7 +39,8 @@ public sealed class FrameStats
     public void Record(double workMs, double sincePreviousPollMs)
     {
         Frames++;
-        counts[Math.Clamp((int)Math.Ceiling(workMs / StepMs), 0, Steps)]++;
+        // The small allowance keeps a time that is a whole number of steps in its own step despite rounding.
+        counts[Math.Clamp((int)Math.Ceiling((workMs / StepMs) - 1e-6), 0, Steps)]++;
         LongestFrameMs = Math.Max(LongestFrameMs, workMs);
         LongestStallMs = Math.Max(LongestStallMs, sincePreviousPollMs);
     }

@@ -56,6 +56,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(title > 500, $"the title text should be drawn at the top in its colour, found {title} pixels of it");
     }
 
+    [WindowedFact]
+    public void The_game_plays_on_with_at_most_one_line_about_sound_when_there_is_no_sound_device_and_prints_its_frame_figures()
+    {
+        var (exitCode, output) = RunGame("--frames", "40", "--stats", "--data-dir", Path.Combine(folder, "data"), "--window-size", "540x960");
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA", StringComparison.Ordinal)) <= 1, output);
+        Assert.Contains(lines, l => l.StartsWith("result: unfinished level=", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stats: frames=40 median=", StringComparison.Ordinal) && l.Contains(" stall=", StringComparison.Ordinal));
+    }
+
     private static (int ExitCode, string Output) RunGame(params string[] arguments)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
