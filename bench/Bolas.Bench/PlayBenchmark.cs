@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using AutoPlay;
 using Base;
-using Bolas.Platform.Hosting;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using GamePlatform;
@@ -56,25 +55,19 @@ public static class PlayBenchmark
     private static void PlayOnce(int level, out PlayRun run)
     {
         var clock = Stopwatch.StartNew();
-        using var runtime = new GameRuntime(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []));
-        runtime.Settings.SetInt(AnalyticsManager.LevelKey, level);
-        runtime.Start(0);
-        var host = new HeadlessHost(runtime);
+        using var game = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level);
+        var runtime = game.Runtime;
         runtime.InputSource = new AutoPlayer(runtime, AutoPlayMode.Steer);
 
         while (GameManager.Instance?.IsGameStarted != true)
         {
-            host.RunFrame();
+            game.Host.RunFrame();
         }
 
         var loading = clock.Elapsed;
         var startedAt = runtime.Time.GameTime;
         clock.Restart();
-
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            host.RunFrame();
-        }
+        game.Host.RunFrames(SettleFrames);
 
         // The collection that starts the bytes count is no part of the run's time.
         clock.Stop();
@@ -82,26 +75,26 @@ public static class PlayBenchmark
         clock.Start();
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var frames = 0;
+        var bytesBeforeFrame = 0L;
         var bytesToFinish = 0L;
         var framesToFinish = 0;
-        while (GameManager.Instance.IsGameStarted)
+        var outcome = game.PlayToEnd(eachFrame: () =>
         {
-            // Read before the frame, so that the frame in which the win sets off its effects is left out.
-            var bytesSoFar = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            host.RunFrame();
-            if (framesToFinish == 0 && GameManager.Instance.IsWin)
+            // Counted up to the frame before the win, so that the frame in which it sets off its effects is left out.
+            if (framesToFinish == 0 && GameManager.Instance!.IsWin)
             {
-                bytesToFinish = bytesSoFar;
+                bytesToFinish = bytesBeforeFrame;
                 framesToFinish = frames;
             }
 
             frames++;
-        }
+            bytesBeforeFrame = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        });
 
         var bytesPerFrame = framesToFinish > 0 ? (double)bytesToFinish / framesToFinish : (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / frames;
         var wall = clock.Elapsed;
         var gameSeconds = runtime.Time.GameTime - startedAt;
-        if (RunOutcome.Read(runtime).Status != RunStatus.Success)
+        if (outcome.Status != RunStatus.Success)
         {
             throw new InvalidOperationException($"the built-in player did not win level {level}");
         }

@@ -130,7 +130,8 @@ public sealed class WindowHost
         var clock = TimeProvider.System;
         var last = clock.GetTimestamp();
         var first = true;
-        Stats = new FrameStats();
+        Stats = options.Stats ?? new FrameStats();
+        Stats.Begin();
         SetTargetFPS(0);
         while (!WindowShouldClose() && !runtime.IsQuitRequested && (frames == null || FramesRun < frames))
         {
@@ -150,7 +151,7 @@ public sealed class WindowHost
             }
 
             var start = clock.GetTimestamp();
-            var seconds = first ? 1f / rate : (float)clock.GetElapsedTime(last, start).TotalSeconds;
+            var seconds = options.FrameSeconds?.Invoke() ?? (first ? 1f / rate : (float)clock.GetElapsedTime(last, start).TotalSeconds);
             var sinceLastPoll = first ? 0 : clock.GetElapsedTime(last, start).TotalMilliseconds;
             last = start;
             first = false;

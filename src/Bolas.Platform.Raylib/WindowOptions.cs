@@ -22,6 +22,9 @@ public sealed record WindowOptions
     /// <summary>Whether the host opens the sound device for the runtime's audio (without one, the audio stays silent).</summary>
     public bool Sound { get; init; }
 
+    /// <summary>Where the host records the frame-time figures of the frames it runs (its own <see cref="WindowHost.Stats"/> otherwise).</summary>
+    public Timing.FrameStats? Stats { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Bolas";
 
@@ -30,6 +33,9 @@ public sealed record WindowOptions
 
     /// <summary>Whether frames wait for the display's refresh.</summary>
     public bool VerticalSync { get; init; } = true;
+
+    /// <summary>The real time of each frame, asked for as the frame begins, instead of the time measured (a replay repeats its recorded times); null measures.</summary>
+    public Func<float>? FrameSeconds { get; init; }
 
     /// <summary>An input source used instead of the mouse and keyboard (a built-in player, a recorded script); null reads the desktop.</summary>
     public IInputSource? Input { get; init; }

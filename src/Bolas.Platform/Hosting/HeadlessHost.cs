@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bolas.Platform.Input;
 using Bolas.Platform.Runtime;
 
@@ -47,20 +48,28 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame), at most
-    /// <paramref name="maxFrames"/>. Returns whether it held.
+    /// <paramref name="maxFrames"/>.
     /// </summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames)
+    /// <exception cref="TimeoutException">
+    /// The condition did not hold within <paramref name="maxFrames"/> frames; the message names it by
+    /// <paramref name="description"/> (the condition's source text unless given), so a wait that never
+    /// came cannot pass unseen.
+    /// </exception>
+    public void RunUntil(Func<bool> condition, int maxFrames, [CallerArgumentExpression(nameof(condition))] string description = "")
     {
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition())
             {
-                return true;
+                return;
             }
 
             RunFrame();
         }
 
-        return condition();
+        if (!condition())
+        {
+            throw new TimeoutException($"{description} did not hold within {maxFrames} frames");
+        }
     }
 }

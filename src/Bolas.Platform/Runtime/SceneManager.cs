@@ -7,8 +7,9 @@ namespace Bolas.Platform.Runtime;
 /// Loads scenes by build index: the template document "Scenes/N" is placed as the new scene, replacing
 /// the old one whole (single mode). A load asked for during a frame happens at the end of that frame:
 /// every object of the old scene is destroyed, the new scene's objects are created and enabled, then
-/// <see cref="SceneLoaded"/> is raised, before the new scene's first frame. Data assets and the
-/// settings store are untouched.
+/// <see cref="SceneLoaded"/> is raised, before the new scene's first frame. Each load starts the
+/// scene's time (<see cref="Timing.Clock.TimeSinceSceneLoad"/>) and the random generator afresh from
+/// the runtime's seed. Data assets and the settings store are untouched.
 /// </summary>
 public sealed class SceneManager
 {
@@ -49,9 +50,13 @@ public sealed class SceneManager
         var template = runtime.Resources.LoadChecked<SceneObject>(PathOf(buildIndex));
         runtime.TearDownScene();
         Current = new Scene(buildIndex);
+
+        // The scene's time and random numbers start afresh before anything of it is created, so
+        // that a scene plays the same with the same input whatever ran before it.
+        runtime.Time.BeginScene();
+        runtime.Random.Reseed(runtime.Options.Seed);
         runtime.Place(template, parent: null);
         LoadCount++;
-        runtime.Time.MarkSceneLoaded();
         SceneLoaded?.Invoke(Current);
     }
 

@@ -5,6 +5,12 @@ namespace Bolas.Platform.Timing;
 /// (<see cref="InPhysicsStep"/>) <see cref="DeltaTime"/> reads the fixed step and <see cref="GameTime"/>
 /// the time of the step being run, so physics code sees a steady clock.
 /// </summary>
+/// <remarks>
+/// A scene load starts the scene's own time at 0 and the physics steps afresh (the part of a step
+/// that had gathered is dropped), so that a scene played with the same frames and input plays the
+/// same whatever ran before it in the runtime. Rules read <see cref="TimeSinceSceneLoad"/>; game
+/// and real time since the runtime started keep counting across loads.
+/// </remarks>
 public sealed class Clock
 {
     private float timeScale = 1f;
@@ -12,6 +18,8 @@ public sealed class Clock
     private double frameTime;
     private double realTime;
     private double sceneLoadTime;
+    private double sceneTime;
+    private double sceneRealTime;
     private long physicsSteps;
     private float frameDelta;
     private float unscaledDelta;
@@ -44,7 +52,7 @@ public sealed class Clock
     public float GameTime => (float)GameTimeAsDouble;
 
     /// <summary><see cref="GameTime"/> at full precision.</summary>
-    public double GameTimeAsDouble => InPhysicsStep ? physicsSteps * (double)fixedDeltaTimeAtSteps : frameTime;
+    public double GameTimeAsDouble => InPhysicsStep ? sceneLoadTime + TimeSinceSceneLoadAsDouble : frameTime;
 
     /// <summary>Unscaled seconds since the runtime started (the sum of the frames' real times).</summary>
     public float RealTime => (float)realTime;
@@ -52,8 +60,14 @@ public sealed class Clock
     /// <summary><see cref="RealTime"/> at full precision.</summary>
     public double RealTimeAsDouble => realTime;
 
-    /// <summary>Scaled seconds since the current scene finished loading.</summary>
-    public float TimeSinceSceneLoad => (float)Math.Max(0.0, GameTimeAsDouble - sceneLoadTime);
+    /// <summary>Scaled seconds since the current scene loaded; the time of the current step since then inside the physics phase.</summary>
+    public float TimeSinceSceneLoad => (float)TimeSinceSceneLoadAsDouble;
+
+    /// <summary><see cref="TimeSinceSceneLoad"/> at full precision.</summary>
+    public double TimeSinceSceneLoadAsDouble => InPhysicsStep ? stepTimeBase + (stepsSinceBase * (double)fixedDeltaTimeAtSteps) : sceneTime;
+
+    /// <summary>Unscaled seconds since the current scene loaded.</summary>
+    internal double RealTimeSinceSceneLoadAsDouble => sceneRealTime;
 
     /// <summary>The factor between real and game time: 0 stops game time, 1 is normal speed.</summary>
     public float TimeScale
@@ -88,9 +102,12 @@ public sealed class Clock
     /// <summary>Whether the physics phase is running.</summary>
     public bool InPhysicsStep { get; private set; }
 
-    // Physics time is the number of steps times the step length; a changed step length restarts
-    // the count from the current physics time so that time never jumps.
+    // The time of a physics step since the scene loaded is a base plus a count of steps of one
+    // length, never a running sum, so that it carries no rounding from earlier steps; a changed step
+    // length moves the base to the current step's time and restarts the count, so time never jumps.
     private float fixedDeltaTimeAtSteps = 0.02f;
+    private double stepTimeBase;
+    private long stepsSinceBase;
     private double accumulator;
 
     internal void BeginFrame(float unscaledSeconds)
@@ -105,6 +122,8 @@ public sealed class Clock
         frameDelta = unscaledDelta * timeScale;
         frameTime += frameDelta;
         realTime += unscaledDelta;
+        sceneTime += frameDelta;
+        sceneRealTime += unscaledDelta;
         accumulator += frameDelta;
     }
 
@@ -113,10 +132,9 @@ public sealed class Clock
     {
         if (fixedDeltaTimeAtSteps != fixedDeltaTime)
         {
-            // Keep physics time continuous across a change of step length.
-            var physicsTime = physicsSteps * (double)fixedDeltaTimeAtSteps;
+            stepTimeBase += stepsSinceBase * (double)fixedDeltaTimeAtSteps;
+            stepsSinceBase = 0;
             fixedDeltaTimeAtSteps = fixedDeltaTime;
-            physicsSteps = (long)Math.Round(physicsTime / fixedDeltaTime);
         }
 
         // A tiny tolerance keeps steps from slipping a frame through float rounding of the frame times.
@@ -127,11 +145,21 @@ public sealed class Clock
 
         accumulator -= fixedDeltaTime;
         physicsSteps++;
+        stepsSinceBase++;
         InPhysicsStep = true;
         return true;
     }
 
     internal void EndPhysicsStep() => InPhysicsStep = false;
 
-    internal void MarkSceneLoaded() => sceneLoadTime = frameTime;
+    /// <summary>Starts the time of a new scene: called as a scene load begins, before its objects are created.</summary>
+    internal void BeginScene()
+    {
+        sceneLoadTime = frameTime;
+        sceneTime = 0;
+        sceneRealTime = 0;
+        stepTimeBase = 0;
+        stepsSinceBase = 0;
+        accumulator = 0;
+    }
 }

@@ -17,8 +17,8 @@ public sealed class FrameStats
     private readonly int[] counts = new int[Steps + 1];
     private readonly int[] collectionsAtStart = new int[3];
 
-    /// <summary>Figures starting now: the collection counts are read here.</summary>
-    public FrameStats()
+    /// <summary>Starts counting garbage collections from now (the host calls it as its first frame begins).</summary>
+    public void Begin()
     {
         for (var generation = 0; generation < collectionsAtStart.Length; generation++)
         {
@@ -67,7 +67,7 @@ public sealed class FrameStats
         return LongestFrameMs;
     }
 
-    /// <summary>The collections of generation <paramref name="generation"/> (0 to 2) since the figures began.</summary>
+    /// <summary>The collections of generation <paramref name="generation"/> (0 to 2) since <see cref="Begin"/>.</summary>
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
 
     /// <summary>"stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=…", times in milliseconds.</summary>

@@ -117,8 +117,8 @@ public sealed class RoutineScheduler
     private static bool IsReady(Routine routine, RoutinePhase current, int frame, Clock clock) => routine.Waiting switch
     {
         WaitKind.NextFrame => current == RoutinePhase.Frame && frame >= routine.ReadyFrom,
-        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.GameTimeAsDouble + DeadlineTolerance >= routine.Deadline,
-        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.RealTimeAsDouble + DeadlineTolerance >= routine.Deadline,
+        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.TimeSinceSceneLoadAsDouble + DeadlineTolerance >= routine.Deadline,
+        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.RealTimeSinceSceneLoadAsDouble + DeadlineTolerance >= routine.Deadline,
         WaitKind.EndOfFrame => current == RoutinePhase.EndOfFrame && frame >= routine.ReadyFrom,
         WaitKind.PhysicsStep => current == RoutinePhase.PhysicsStep && clock.PhysicsStepCount >= routine.ReadyFrom,
         _ => false,
@@ -168,10 +168,10 @@ public sealed class RoutineScheduler
                     Park(routine, WaitKind.NextFrame, frame + 1);
                     return;
                 case WaitSeconds seconds:
-                    Park(routine, WaitKind.GameSeconds, frame + 1, clock.GameTimeAsDouble + seconds.Seconds);
+                    Park(routine, WaitKind.GameSeconds, frame + 1, clock.TimeSinceSceneLoadAsDouble + seconds.Seconds);
                     return;
                 case WaitRealSeconds seconds:
-                    Park(routine, WaitKind.RealSeconds, frame + 1, clock.RealTimeAsDouble + seconds.Seconds);
+                    Park(routine, WaitKind.RealSeconds, frame + 1, clock.RealTimeSinceSceneLoadAsDouble + seconds.Seconds);
                     return;
                 case WaitEndOfFrame:
                     Park(routine, WaitKind.EndOfFrame, phase == RoutinePhase.EndOfFrame ? frame + 1 : frame);

@@ -34,7 +34,7 @@ public sealed class ConstraintTimer : UpdateDelegate
     public void Begin()
     {
         IsRunning = true;
-        endTime = runtime.Time.GameTime + Duration;
+        endTime = runtime.Time.TimeSinceSceneLoad + Duration;
     }
 
     /// <summary>Switches the timer off.</summary>
@@ -42,7 +42,7 @@ public sealed class ConstraintTimer : UpdateDelegate
 
     protected override void Tick()
     {
-        if (IsRunning && runtime.Time.GameTime >= endTime)
+        if (IsRunning && runtime.Time.TimeSinceSceneLoad >= endTime)
         {
             TimeOut?.Invoke();
         }

@@ -36,7 +36,7 @@ public sealed class TiltBasedOnSlidePosition : Component
         // Until the slide input publishes its range there is no spread to lean by; 0 keeps the angle finite.
         var range = slidePosition.MaxValue;
         var spread = range > 0f ? slidePosition.Value / range : 0f;
-        var wobble = Math.Clamp(MathF.Sin(Time.GameTime * speed) * noisePercent, -spread, 1f);
+        var wobble = Math.Clamp(MathF.Sin(Time.TimeSinceSceneLoad * speed) * noisePercent, -spread, 1f);
         ballController.Angle = maxTilt * (spread + wobble);
     }
 }

@@ -44,6 +44,9 @@ public sealed class GameManager : GameBehaviour
     /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>
     public bool IsWin { get; set; }
 
+    /// <summary>Whether this scene's run has ended, won or failed; <see cref="IsWin"/> tells which.</summary>
+    public bool HasEnded { get; private set; }
+
     /// <summary>Whether a run is on. Writing it stores the value and raises the status event with it, nothing else.</summary>
     public bool IsGameStarted
     {
@@ -58,6 +61,7 @@ public sealed class GameManager : GameBehaviour
     /// <summary>Starts a run, in any state.</summary>
     public void StartGame()
     {
+        HasEnded = false;
         isGameStarted = true;
         OnGameStatusChange?.Invoke(true);
         UiManager.Instance?.EnableMain();
@@ -72,7 +76,9 @@ public sealed class GameManager : GameBehaviour
             return;
         }
 
+        // The end is settled before anything else runs, so that nothing failing after it can undo it.
         IsWin = true;
+        HasEnded = true;
         isGameStarted = false;
         OnGameStatusChange?.Invoke(false);
         UiManager.Instance?.EnableSuccess();
@@ -92,6 +98,7 @@ public sealed class GameManager : GameBehaviour
         }
 
         IsWin = false;
+        HasEnded = true;
         isGameStarted = false;
         OnGameStatusChange?.Invoke(false);
         UiManager.Instance?.EnableFail();

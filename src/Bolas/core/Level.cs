@@ -6,7 +6,8 @@ namespace Base;
 
 /// <summary>
 /// The saved level counter, counted from 0 and kept in the settings store under <c>levelName</c>.
-/// Read (and written back, so the key exists) when the asset loads; survives scene loads.
+/// Read (and written back, so the key exists) when the asset loads, a negative number read as 0;
+/// survives scene loads.
 /// </summary>
 public sealed class Level : DataAsset, IOnValueChangeHandler<int>
 {
@@ -44,8 +45,8 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
     }
 
     /// <summary>
-    /// Advances the counter when level-up is allowed: by one, or (with the cap on, at the cap) back to
-    /// 0 with <c>StartOverAtEnd</c> or not at all. Subscribers hear the number in every case.
+    /// Advances the counter when level-up is allowed: by one, or (with the cap on, at the cap, or at
+    /// int.MaxValue) back to 0 with <c>StartOverAtEnd</c> or not at all. Subscribers hear the number in every case.
     /// </summary>
     public void LevelUp()
     {
@@ -54,10 +55,11 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
             return;
         }
 
-        var next = value + 1;
-        if (next < maxLevel || !cap)
+        // The counter never passes int.MaxValue: there it is at its end as it is at the cap.
+        var atEnd = value == int.MaxValue || (cap && value + 1 >= maxLevel);
+        if (!atEnd)
         {
-            value = next;
+            value++;
             Save();
         }
         else if (StartOverAtEnd)
@@ -75,6 +77,12 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
     protected override void OnLoaded()
     {
         value = Runtime.Settings.GetInt(levelName, 0);
+        if (value < 0)
+        {
+            Runtime.Log.Warning($"level: the saved level counter \"{levelName}\" held {value}; levels count from 0, so it starts over at 0");
+            value = 0;
+        }
+
         Save();
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }

@@ -1,51 +1,77 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using AutoPlay;
 
 namespace GamePlatform;
 
 /// <summary>
 /// The command line: <c>bolas [options]</c> plays (a window unless --headless); <c>bolas validate [DIR]</c>
-/// checks a resource folder.
+/// checks a resource folder. A command line that cannot be used gets one line in the game's own
+/// words on the error output and exit code 2.
 /// </summary>
 public static class CommandLine
 {
+    /// <summary>Runs the command line <paramref name="args"/>, writing to <paramref name="output"/> and <paramref name="errors"/>; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var parsed = Build(output, errors).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            errors.WriteLine($"bolas: {Describe(parsed)} (bolas --help lists the options)");
+            return GameLauncher.UsageExitCode;
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+    }
+
     /// <summary>The root command with its options and the validate command.</summary>
-    public static RootCommand Build()
+    public static RootCommand Build(TextWriter output, TextWriter errors)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame time of 1/60 s." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (headless: otherwise the run is played to its end)." };
+        var frames = WholeNumber("--frames", "Stop after N frames (headless: otherwise the run is played to its end).");
         var dataDir = new Option<string?>("--data-dir") { Description = "The data folder for settings, log and analytics (default: the per-user data folder)." };
-        var scene = new Option<int>("--scene") { Description = "The build index of the scene to start.", DefaultValueFactory = _ => 0 };
-        var level = new Option<int?>("--level") { Description = "The level to play (written to the saved level counter first)." };
+        var scene = WholeNumber("--scene", "The build index of the scene to start (0 unless given).");
+        var level = WholeNumber("--level", "The level to play (written to the saved level counter first).");
         var resources = new Option<string?>("--resources") { Description = "Play from this resource folder (a level author's copy) instead of the packaged one." };
-        var seed = new Option<ulong?>("--seed") { Description = "The seed of the random generator (a run with the same seed and input repeats exactly)." };
+        var seed = new Option<ulong?>("--seed")
+        {
+            Description = "The seed of the random generator (a run with the same seed and input repeats exactly).",
+            CustomParser = result => ulong.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<ulong?>(result, "a whole number of 0 or more"),
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
         var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+        var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
+        var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
+        var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
         var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
         var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, stats, mute, windowSize })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize })
         {
             root.Options.Add(option);
         }
 
         root.SetAction(result =>
         {
-            var frameCount = result.GetValue(frames);
-            if (frameCount is < 0)
-            {
-                Console.Error.WriteLine("bolas: --frames takes a number of 0 or more");
-                return 2;
-            }
-
             var autoplayMode = AutoPlayMode.Steer;
             var autoplayGiven = result.GetResult(autoplay) != null;
             if (autoplayGiven && !TryParseAutoplay(result.GetValue(autoplay), out autoplayMode))
             {
-                Console.Error.WriteLine($"bolas: --autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
-                return 2;
+                return Refuse(errors, $"--autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
+            }
+
+            var replayFile = result.GetValue(replay);
+            if (replayFile != null && FirstGiven(result, frames, dataDir, scene, level, seed, autoplay, record) is { } clash)
+            {
+                return Refuse(errors, $"--replay takes the scene, level, seed, input and length of the run from the recording, so it cannot be given with {clash}");
+            }
+
+            if (replayFile == null && result.GetValue(allowOther))
+            {
+                return Refuse(errors, "--allow-other-resources goes with --replay");
             }
 
             (int Width, int Height)? size = null;
@@ -53,8 +79,7 @@ public static class CommandLine
             {
                 if (!TryParseWindowSize(sizeText, out var parsed))
                 {
-                    Console.Error.WriteLine($"bolas: --window-size takes WIDTHxHEIGHT in pixels (each 1 to 16384), not '{sizeText}'");
-                    return 2;
+                    return Refuse(errors, $"--window-size takes WIDTHxHEIGHT in pixels (each 1 to 16384), not '{sizeText}'");
                 }
 
                 size = parsed;
@@ -63,32 +88,41 @@ public static class CommandLine
             var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
             if (!Directory.Exists(resourceFolder))
             {
-                Console.Error.WriteLine($"bolas: the resource folder {Path.GetFullPath(resourceFolder)} does not exist");
-                return 2;
+                return Refuse(errors, $"the resource folder {Path.GetFullPath(resourceFolder)} does not exist");
+            }
+
+            var dataFolder = result.GetValue(dataDir) ?? GameLauncher.DefaultDataDirectory;
+            string? usableDataFolder = null;
+            if (replayFile == null && !DataFolder.TryPrepare(dataFolder, out usableDataFolder, out var problem))
+            {
+                return Refuse(errors, $"the data folder '{dataFolder}' cannot be used: {problem}");
             }
 
             var settings = new LaunchSettings
             {
                 Headless = result.GetValue(headless),
-                Frames = frameCount,
-                DataDirectory = Path.GetFullPath(result.GetValue(dataDir) ?? GameLauncher.DefaultDataDirectory),
+                Frames = result.GetValue(frames),
+                DataDirectory = usableDataFolder ?? string.Empty,
                 ResourceDirectory = resourceFolder,
-                Scene = result.GetValue(scene),
+                Scene = result.GetValue(scene) ?? 0,
                 Level = result.GetValue(level),
                 Seed = result.GetValue(seed) ?? Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed,
                 Screenshot = result.GetValue(screenshot),
                 Autoplay = autoplayGiven ? autoplayMode : null,
+                Record = result.GetValue(record),
+                Replay = replayFile,
+                AllowOtherResources = result.GetValue(allowOther),
                 Stats = result.GetValue(stats),
                 Mute = result.GetValue(mute),
                 WindowSize = size,
             };
-            return GameLauncher.Play(settings, Console.Out);
+            return GameLauncher.Play(settings, output);
         });
 
         var directory = new Argument<string?>("DIR") { Description = "The resource folder to check (default: the packaged resources).", Arity = ArgumentArity.ZeroOrOne };
         var validate = new Command("validate", "Load every scene, level and asset of the resources and report every problem, one line each.");
         validate.Arguments.Add(directory);
-        validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), Console.Out));
+        validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), output));
         root.Subcommands.Add(validate);
         return root;
     }
@@ -99,8 +133,8 @@ public static class CommandLine
         size = default;
         var parts = text.Split('x', 'X');
         if (parts.Length != 2
-            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var width)
-            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var height)
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             || width is < 1 or > 16384 || height is < 1 or > 16384)
         {
             return false;
@@ -121,4 +155,44 @@ public static class CommandLine
         };
         return Enum.IsDefined(mode);
     }
+
+    // The first problem of a command line that did not parse, in the game's words: the options' own
+    // parsers word their refusals; what no option claimed is named here.
+    private static string Describe(ParseResult parsed)
+    {
+        if (parsed.UnmatchedTokens.Count > 0)
+        {
+            var token = parsed.UnmatchedTokens[0];
+            return token.StartsWith('-') ? $"there is no option {token}" : $"'{token}' is not a command or an option's value";
+        }
+
+        var error = parsed.Errors[0];
+        return error.SymbolResult is OptionResult { Tokens.Count: 0 } option
+            ? $"{option.Option.Name} needs a value"
+            : error.Message;
+    }
+
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = result => int.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<int?>(result, "a whole number of 0 or more"),
+    };
+
+    private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+
+    private static T? Refuse<T>(ArgumentResult result, string wanted)
+    {
+        var name = result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
+        result.AddError($"{name} takes {wanted}, not '{Token(result)}'");
+        return default;
+    }
+
+    private static int Refuse(TextWriter errors, string problem)
+    {
+        errors.WriteLine($"bolas: {problem}");
+        return GameLauncher.UsageExitCode;
+    }
+
+    private static string? FirstGiven(ParseResult result, params Option[] options) =>
+        options.FirstOrDefault(option => result.GetResult(option) is { Implicit: false })?.Name;
 }

@@ -1,19 +1,17 @@
 using AutoPlay;
 using Bolas.Platform.Documents;
-using Bolas.Platform.Hosting;
+using Bolas.Platform.Input;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
+using Bolas.Platform.Timing;
 
 namespace GamePlatform;
 
 /// <summary>Makes the game's runtime and runs it on the host the command line chose.</summary>
 public static class GameLauncher
 {
-    /// <summary>The longest headless run without --frames: twenty minutes of frames at 60 a second.</summary>
-    public const int HeadlessFrameLimit = 20 * 60 * 60;
-
     /// <summary>The packaged resource folder beside the executable.</summary>
     public static string PackagedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
@@ -31,7 +29,10 @@ public static class GameLauncher
         RethrowExceptions = rethrow,
     };
 
-    /// <summary>Plays with the given settings and returns the process exit code.</summary>
+    /// <summary>The exit code of a command line, or of a file it names, that cannot be used.</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Plays with the given settings (or plays back their replay) and returns the process exit code.</summary>
     public static int Play(LaunchSettings settings, TextWriter output)
     {
         if (!settings.Headless && !WindowHost.CanOpenWindow(out var problem))
@@ -40,71 +41,152 @@ public static class GameLauncher
             return WindowHost.NoDisplayExitCode;
         }
 
-        using var runtime = CreateRuntime(settings, [TerminalLogSink.ForStandardError()]);
+        return settings.Replay is { } replay ? PlayBack(settings, replay, output) : PlayLive(settings, output);
+    }
 
-        try
+    private static int PlayLive(LaunchSettings settings, TextWriter output)
+    {
+        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output) is not { } run)
         {
-            runtime.Start(settings.Scene);
-        }
-        catch (DocumentException refused)
-        {
-            output.WriteLine($"bolas: scene {settings.Scene} cannot be loaded: {refused.Message}");
             return 1;
         }
 
-        if (!settings.Headless)
+        using (run)
         {
-            var size = settings.WindowSize ?? (new WindowOptions().Width, new WindowOptions().Height);
-            var window = new WindowHost(runtime, new WindowOptions
+            IInputSource? input = AutoPlayerFor(run.Runtime, settings);
+            ReplayRecorder? recorder = null;
+            if (settings.Record is { } path)
             {
-                Input = AutoPlayerFor(runtime, settings),
-                Width = size.Width,
-                Height = size.Height,
-                FitToScreen = settings.WindowSize == null,
-                Sound = !settings.Mute,
-            });
-            var code = window.Run(settings.Frames, settings.Screenshot, output);
-            output.WriteLine(RunOutcome.Read(runtime).ResultLine(window.FramesRun));
-            if (settings.Stats)
+                var source = input ?? (settings.Headless ? run.Host.Input : new DesktopInput(run.Runtime));
+                try
+                {
+                    recorder = new ReplayRecorder(path, new ReplayHeader(settings.Scene, run.Level, settings.Seed, ResourceFingerprint.Of(run.Runtime.Resources.Source)), run.Runtime, source);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    output.WriteLine($"bolas: the replay file {path} cannot be written: {exception.Message}");
+                    return UsageExitCode;
+                }
+
+                input = recorder;
+            }
+
+            var (code, outcome, stats) = Run(run, settings, input, settings.Frames, frameSeconds: null, output);
+            output.WriteLine(outcome.ResultLine());
+            recorder?.Finish(outcome.ResultLine());
+            PrintStats(stats, output);
+            return code;
+        }
+    }
+
+    private static int PlayBack(LaunchSettings settings, string path, TextWriter output)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayFormat.Read(path);
+        }
+        catch (ReplayFormatException damaged)
+        {
+            output.WriteLine($"bolas: the replay {path} cannot be played: {damaged.Message}");
+            return UsageExitCode;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"bolas: the replay {path} cannot be read: {exception.Message}");
+            return UsageExitCode;
+        }
+
+        var resources = new DirectoryResourceSource(settings.ResourceDirectory);
+        var fingerprint = ResourceFingerprint.Of(resources);
+        if (fingerprint != replay.Header.Resources)
+        {
+            var difference = $"the replay {path} was recorded with other resources ({replay.Header.Resources}; {resources.Root} holds {fingerprint})";
+            if (!settings.AllowOtherResources)
             {
-                output.WriteLine(window.Stats.Line());
+                output.WriteLine($"bolas: {difference}, so it is not played; --allow-other-resources plays it anyway");
+                return UsageExitCode;
+            }
+
+            output.WriteLine($"bolas: warning: {difference}; it is played anyway and may end otherwise");
+        }
+
+        // A replay keeps its settings in memory: playing one never touches a player's saved progress.
+        if (Start(resources, dataDirectory: null, replay.Header.Seed, replay.Header.Scene, replay.Header.Level, output) is not { } run)
+        {
+            return 1;
+        }
+
+        using (run)
+        {
+            var input = new ReplayInput(replay, run.Runtime);
+            var (code, outcome, stats) = Run(run, settings, input, replay.Frames.Count, input.NextFrameSeconds, output);
+            var line = outcome.ResultLine();
+            output.WriteLine(line);
+            PrintStats(stats, output);
+            if (code == 0 && line != replay.RecordedResult)
+            {
+                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"");
+                return 1;
             }
 
             return code;
         }
-
-        var host = new HeadlessHost(runtime);
-        if (AutoPlayerFor(runtime, settings) is { } player)
-        {
-            runtime.InputSource = player;
-        }
-        var frames = 0;
-        var limit = settings.Frames ?? HeadlessFrameLimit;
-        while (frames < limit && !runtime.IsQuitRequested && (settings.Frames.HasValue || RunOutcome.Read(runtime).Status == RunStatus.Unfinished))
-        {
-            host.RunFrame();
-            frames++;
-        }
-
-        output.WriteLine(RunOutcome.Read(runtime).ResultLine(frames));
-        return 0;
     }
 
-    /// <summary>
-    /// The runtime a launch plays in: the game's options over the chosen resources and data folder,
-    /// the level to play written to the saved counter, and sound silenced for a muted launch.
-    /// </summary>
-    public static GameRuntime CreateRuntime(LaunchSettings settings, IReadOnlyList<ILogSink> sinks)
+    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output)
     {
-        var runtime = new GameRuntime(Options(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, sinks));
-        if (settings.Level is { } level)
+        try
         {
-            // Before the scene loads, so that the level counter reads it when its asset loads.
-            runtime.Settings.SetInt(Base.AnalyticsManager.LevelKey, level);
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level);
+        }
+        catch (DocumentException refused)
+        {
+            output.WriteLine($"bolas: scene {scene} cannot be loaded: {refused.Message}");
+            return null;
+        }
+    }
+
+    // Plays on the host the settings name, with the given input (null: the host's own) and frame times
+    // (null: the host's own); a windowed run asked for --stats also returns its frame figures.
+    private static (int Code, RunOutcome Outcome, FrameStats? Stats) Run(GameRun run, LaunchSettings settings, IInputSource? input, int? frames, Func<float>? frameSeconds, TextWriter output)
+    {
+        ApplySound(run.Runtime, settings);
+        if (!settings.Headless)
+        {
+            var shape = settings.WindowSize ?? (new WindowOptions().Width, new WindowOptions().Height);
+            var options = new WindowOptions
+            {
+                Input = input,
+                FrameSeconds = frameSeconds,
+                Width = shape.Width,
+                Height = shape.Height,
+                FitToScreen = settings.WindowSize == null,
+                Sound = !settings.Mute,
+                Stats = settings.Stats ? new FrameStats() : null,
+            };
+            var code = run.PlayInWindow(options, frames, settings.Screenshot, output);
+            return (code, run.Outcome, options.Stats);
         }
 
-        runtime.Audio.Silenced = settings.Mute;
-        return runtime;
+        if (input != null)
+        {
+            run.Runtime.InputSource = input;
+        }
+
+        return (0, frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd(), null);
+    }
+
+    /// <summary>Silences the runtime's sound for a muted launch (--mute); the player's own sound settings are left as they are.</summary>
+    public static void ApplySound(GameRuntime runtime, LaunchSettings settings) => runtime.Audio.Silenced = settings.Mute;
+
+    // A windowed run's figures go after its result line, which scripts read first.
+    private static void PrintStats(FrameStats? stats, TextWriter output)
+    {
+        if (stats != null)
+        {
+            output.WriteLine(stats.Line());
+        }
     }
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>

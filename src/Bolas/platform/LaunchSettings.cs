@@ -30,6 +30,15 @@ public sealed record LaunchSettings
     /// <summary>The built-in player's mode, or null when a person plays.</summary>
     public AutoPlay.AutoPlayMode? Autoplay { get; init; }
 
+    /// <summary>Where to record the run as a replay file, or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play back instead of playing, or null; the scene, level and seed come from it.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Whether a replay recorded with other resources is played (with a warning) instead of refused.</summary>
+    public bool AllowOtherResources { get; init; }
+
     /// <summary>Print frame-time figures at the end of a windowed run.</summary>
     public bool Stats { get; init; }
 

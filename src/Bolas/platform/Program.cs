@@ -4,5 +4,5 @@ namespace GamePlatform;
 public static class Program
 {
     /// <summary>Plays the game, or runs a command; see <see cref="CommandLine"/>.</summary>
-    public static int Main(string[] args) => CommandLine.Build().Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
-using Bolas.Platform.Runtime;
-using Bolas.Platform.Services;
+using System.Text;
 
 namespace GamePlatform;
 
@@ -12,39 +11,39 @@ public enum RunStatus
     Fail,
 }
 
-/// <summary>The outcome of the current run and the result line scripts read.</summary>
-/// <remarks>
-/// Read from the progression reports the game sends: the last one tells how the run stands (a start
-/// that no end followed is unfinished), and the last start names the level being played.
-/// </remarks>
-public readonly record struct RunOutcome(RunStatus Status, int Level, int Score, int Stack)
+/// <summary>A whole-number figure of a run, printed on the result line as <c>name=value</c>.</summary>
+public readonly record struct RunFigure(string Name, long Value);
+
+/// <summary>How a run stands and its figures, in the order the result line prints them.</summary>
+public sealed record RunOutcome(RunStatus Status, IReadOnlyList<RunFigure> Figures)
 {
-    /// <summary>The outcome as the game has reported it so far.</summary>
-    public static RunOutcome Read(GameRuntime runtime)
+    /// <summary>The figure named <paramref name="name"/>.</summary>
+    /// <exception cref="KeyNotFoundException">The run has no such figure.</exception>
+    public long this[string name]
     {
-        var events = runtime.Analytics.Events;
-        var level = runtime.Settings.GetInt(Base.AnalyticsManager.LevelKey, 0);
-        var status = RunStatus.Unfinished;
-        for (var i = events.Count - 1; i >= 0; i--)
+        get
         {
-            if (events[i].Status == ProgressionStatus.Start)
+            foreach (var figure in Figures)
             {
-                level = int.TryParse(events[i].Label, NumberStyles.Integer, CultureInfo.InvariantCulture, out var played) ? played : level;
-                break;
+                if (figure.Name == name)
+                {
+                    return figure.Value;
+                }
             }
 
-            if (status == RunStatus.Unfinished)
-            {
-                status = events[i].Status == ProgressionStatus.Complete ? RunStatus.Success : RunStatus.Fail;
-            }
+            throw new KeyNotFoundException($"a run has no figure named '{name}'");
         }
-
-        var score = Mechanic.ScoreManager.Instance is { IsDestroyed: false } manager ? manager.Score : 0;
-        var stack = runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0;
-        return new RunOutcome(status, level, score, stack);
     }
 
-    /// <summary>"result: success|fail|unfinished level=N frames=N score=S stack=K".</summary>
-    public string ResultLine(int frames) =>
-        string.Create(CultureInfo.InvariantCulture, $"result: {Status.ToString().ToLowerInvariant()} level={Level} frames={frames} score={Score} stack={Stack}");
+    /// <summary>"result: success|fail|unfinished" followed by every figure as " name=value", in order.</summary>
+    public string ResultLine()
+    {
+        var line = new StringBuilder("result: ").Append(Status.ToString().ToLowerInvariant());
+        foreach (var figure in Figures)
+        {
+            line.Append(' ').Append(figure.Name).Append('=').Append(figure.Value.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return line.ToString();
+    }
 }

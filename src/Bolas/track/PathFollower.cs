@@ -72,7 +72,7 @@ public sealed class PathFollower : GameBehaviour
             SpeedModifier = 1f;
             firstRun = false;
         }
-        else if (GameManager.Instance?.IsWin == true)
+        else if (GameManager.Instance is { IsDestroyed: false, IsWin: true })
         {
             slowDown = StartRoutine(SlowDown(LerpUtility.Lerp(1f, 0f, SlowDownTime, SlowDownCurve)));
         }

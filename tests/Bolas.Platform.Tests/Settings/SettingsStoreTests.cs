@@ -61,6 +61,55 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(aside + "-2"), "a second corrupt file never replaces the first one kept aside");
     }
 
+    [Theory]
+    [InlineData("\uFEFF{ \"level\": 3, \"Balance\": 12 }", 12, null)]
+    [InlineData("{ \"level\": 3, \"Balance\": \"lots\" }", 0, "\"Balance\" holds \"lots\"")]
+    [InlineData("{ \"level\": 3, \"Balance\": 1.5 }", 0, "\"Balance\" holds 1.5")]
+    [InlineData("{ \"Balance\": 1e20, \"level\": 3 }", 0, "\"Balance\" holds 1e20")]
+    public void A_file_with_a_byte_order_mark_or_a_bad_member_keeps_every_whole_number_it_holds(string content, int balance, string? warned)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
+
+        Assert.Equal((3, balance), (store.GetInt("level"), store.GetInt("Balance")));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder.FullName).Select(Path.GetFileName));
+        var warnings = log.Memory.AtLeast(LogLevel.Warning).Select(l => l.Text).ToList();
+        if (warned == null)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(warnings, w => w.Contains(warned, StringComparison.Ordinal) && w.Contains("left out", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_keeps_the_file_as_it_was_logs_an_error_and_tells_its_listeners()
+    {
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
+        store.SetInt("level", 3);
+        var before = File.ReadAllText(FilePath);
+        var heard = new List<string>();
+        store.SaveFailed += heard.Add;
+
+        // A folder where the temporary file goes makes every save fail.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        store.SetInt("level", 4);
+
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Single(heard);
+        Assert.NotNull(store.SaveProblem);
+        Assert.Contains(log.Memory.AtLeast(LogLevel.Error), l => l.Text.Contains("could not be saved", StringComparison.Ordinal));
+
+        Directory.Delete(FilePath + ".tmp");
+        store.SetInt("level", 5);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(5, SettingsStore.Open(folder.FullName, log, TimeProvider.System).GetInt("level"));
+    }
+
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {
         public override DateTimeOffset GetUtcNow() => now;

@@ -34,6 +34,26 @@ public sealed class ClockTests
         Assert.Equal(2, world.Runtime.Time.FrameCount);
     }
 
+    [Fact]
+    public void A_reloaded_scene_steps_times_and_draws_random_numbers_as_it_did_after_its_first_load()
+    {
+        using var world = new TestWorld();
+        world.Resources.Add("Scenes/0", """{ "name": "diary", "components": [ { "type": "SceneDiary" } ] }""");
+        world.Runtime.Start(0);
+        world.Host.RunFrames(40);
+        var first = world.Runtime.FindComponent<SceneDiary>()!.Entries.ToList();
+
+        // Seven frames leave part of a step gathered: the next scene starts its steps afresh all the same.
+        world.Host.RunFrames(7);
+        world.Runtime.Scenes.Load(0);
+        world.Host.RunFrame();
+        world.Host.RunFrames(40);
+        var again = world.Runtime.FindComponent<SceneDiary>()!.Entries;
+
+        Assert.True(first.Count > 30, "the diary should have many entries");
+        Assert.Equal(first, again);
+    }
+
     private sealed class StepCounter : Component
     {
         public int Steps;
@@ -43,6 +63,26 @@ public sealed class ClockTests
         {
             Steps++;
             DeltaTimes.Add(Time.DeltaTime);
+        }
+    }
+
+    /// <summary>Writes down each physics step and frame of its scene: when it came, the scene's time, a random number, and when a wait of a fifth of a second ended.</summary>
+    public sealed class SceneDiary : Component
+    {
+        private int frames;
+
+        public List<string> Entries { get; } = [];
+
+        protected override void OnCreate() => StartRoutine(Wait());
+
+        protected override void OnPhysicsStep() => Entries.Add($"step in frame {frames} at {Time.TimeSinceSceneLoad:R}: {Random.NextUInt()}");
+
+        protected override void OnFrame() => Entries.Add($"frame {++frames} at {Time.TimeSinceSceneLoad:R}: {Random.NextUInt()}");
+
+        private System.Collections.IEnumerator Wait()
+        {
+            yield return Bolas.Platform.Timing.Wait.Seconds(0.2f);
+            Entries.Add($"waited to frame {frames}");
         }
     }
 }

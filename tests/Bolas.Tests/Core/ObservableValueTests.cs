@@ -76,6 +76,7 @@ public sealed class ObservableValueTests : IDisposable
     [InlineData("Values/Stuck", 8, new[] { 9, 9 }, 9)]
     [InlineData("Values/Open", 1, new[] { 2, 3 }, 3)]
     [InlineData("Values/Locked", 3, new int[0], 3)]
+    [InlineData("Values/Open", int.MaxValue - 1, new[] { int.MaxValue, int.MaxValue }, int.MaxValue)]
     public void Level_up_counts_wraps_or_sticks_at_the_cap_and_saves_what_changed(string path, int start, int[] heard, int saved)
     {
         var level = world.Runtime.Resources.Load<Level>(path)!;
@@ -96,6 +97,16 @@ public sealed class ObservableValueTests : IDisposable
         Assert.Equal(0, world.Runtime.Resources.Load<Level>("Data/Level")!.Value);
         Assert.True(world.Runtime.Settings.HasKey("level"));
         Assert.Equal(0, world.Runtime.Resources.Load<Bank>("Data/Bank")!.Value);
+    }
+
+    [Fact]
+    public void A_negative_saved_level_starts_over_at_zero_with_a_warning()
+    {
+        world.Runtime.Settings.SetInt("level", -1);
+
+        Assert.Equal(0, world.Runtime.Resources.Load<Level>("Data/Level")!.Value);
+        Assert.Equal(0, world.Runtime.Settings.GetInt("level"));
+        Assert.True(world.Runtime.Log.Memory.ContainsFragment("the saved level counter \"level\" held -1"));
     }
 
     [Theory]

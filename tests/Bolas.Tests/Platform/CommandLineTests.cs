@@ -100,7 +100,90 @@ public sealed class CommandLineTests : IDisposable
             ResourceDirectory = GameLauncher.PackagedResources,
         };
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+    }
+
+    [Theory]
+    [InlineData("--level abc")]
+    [InlineData("--level -1")]
+    [InlineData("--level 2147483648")]
+    [InlineData("--frames 1.5")]
+    [InlineData("--scene -2")]
+    [InlineData("--seed -3")]
+    [InlineData("--level")]
+    [InlineData("--bogus")]
+    [InlineData("extra")]
+    [InlineData("validate one two")]
+    [InlineData("--autoplay fast")]
+    [InlineData("--replay run.replay --level 2")]
+    [InlineData("--allow-other-resources")]
+    public void A_command_line_that_cannot_be_used_gets_one_line_in_the_games_words_and_exit_code_2(string line)
+    {
+        var (code, output, errors) = RunCommandLine([.. line.Split(' '), "--headless", "--frames", "1", "--data-dir", Path.Combine(scratch.FullName, "data")]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        var written = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("bolas: ", written, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", written, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("under a file")]
+    [InlineData("empty")]
+    [InlineData("read-only")]
+    public void A_data_folder_that_cannot_be_used_gets_one_line_naming_it_and_exit_code_2(string fault)
+    {
+        var file = Path.Combine(scratch.FullName, "taken");
+        File.WriteAllText(file, "not a folder");
+
+        // Nothing can be written under /sys, not even by root, so it stands for a read-only folder wherever the tests run.
+        var folder = fault switch
+        {
+            "file" => file,
+            "under a file" => Path.Combine(file, "data"),
+            "empty" => string.Empty,
+            _ => "/sys/kernel",
+        };
+
+        var (code, output, errors) = RunCommandLine(["--headless", "--frames", "1", "--data-dir", folder]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        var written = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"bolas: the data folder '{folder}' cannot be used: ", written, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_given_on_the_command_line_is_played_and_saved()
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+        Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_whose_save_fails_at_launch_is_played_all_the_same()
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        Directory.CreateDirectory(Path.Combine(data, "settings.json.tmp"));
+
+        var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
+
+        Assert.Equal(0, code);
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+    }
+
+    private static (int Code, string Output, string Errors) RunCommandLine(string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var code = CommandLine.Run(args, output, errors);
+        return (code, output.ToString(), errors.ToString());
     }
 
     private string CopyPackagedResources() => PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "resources"));

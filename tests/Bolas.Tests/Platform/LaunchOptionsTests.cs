@@ -1,6 +1,7 @@
 using Bolas.Platform.Audio;
-using Bolas.Platform.Hosting;
 using Bolas.Platform.Raylib;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
 using Bolas.Tests.Support;
 using GamePlatform;
 
@@ -18,12 +19,12 @@ public sealed class LaunchOptionsTests : IDisposable
     [InlineData(false, 1)]
     public void A_muted_launch_plays_nothing_while_an_ordinary_one_is_heard(bool mute, int atLeast)
     {
-        var settings = new LaunchSettings { DataDirectory = data.FullName, ResourceDirectory = GameLauncher.PackagedResources, Level = 0, Mute = mute };
-        using var runtime = GameLauncher.CreateRuntime(settings, []);
-        runtime.Start(0);
-        var host = new HeadlessHost(runtime);
+        var settings = new LaunchSettings { DataDirectory = data.FullName, ResourceDirectory = GameLauncher.PackagedResources, Mute = mute };
+        using var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName, RuntimeOptions.DefaultSeed, []), level: 0);
+        var runtime = run.Runtime;
+        GameLauncher.ApplySound(runtime, settings);
         runtime.InputSource = new AutoPlay.AutoPlayer(runtime, AutoPlay.AutoPlayMode.Steer);
-        host.RunUntil(() => RunOutcome.Read(runtime).Status != RunStatus.Unfinished, PackagedGame.FrameLimit);
+        Assert.Equal(RunStatus.Success, run.PlayToEnd(PackagedGame.FrameLimit).Status);
 
         var played = ((SilentAudio)runtime.Audio.Output).PlayCount;
         Assert.True(mute ? played == 0 : played >= atLeast, $"{played} effects were played");

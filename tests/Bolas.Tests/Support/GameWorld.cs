@@ -14,20 +14,35 @@ public sealed class GameWorld : IDisposable
 {
     public GameWorld(IResourceSource resources, string? dataDirectory = null, float frameSeconds = 1f / 60f, MemoryLogSink? log = null)
     {
-        Runtime = new GameRuntime(new RuntimeOptions
-        {
-            Resources = resources,
-            DataDirectory = dataDirectory,
-            Assemblies = [typeof(GameLauncher).Assembly, typeof(GameWorld).Assembly],
-            RethrowExceptions = true,
-            LogSinks = log == null ? [] : [log],
-        });
+        Runtime = new GameRuntime(Options(resources, dataDirectory, log));
         Host = new HeadlessHost(Runtime, frameSeconds);
+    }
+
+    /// <summary>A world around a run of the game.</summary>
+    public GameWorld(GameRun run)
+    {
+        Run = run;
+        Runtime = run.Runtime;
+        Host = run.Host;
     }
 
     public GameRuntime Runtime { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The run, for a world that plays the game's scene through <see cref="GameRun"/>.</summary>
+    public GameRun? Run { get; }
+
+    /// <summary>Runtime options with the game's and the tests' types, rethrowing component exceptions.</summary>
+    public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory = null, MemoryLogSink? log = null, ulong seed = RuntimeOptions.DefaultSeed) => new()
+    {
+        Resources = resources,
+        DataDirectory = dataDirectory,
+        Seed = seed,
+        Assemblies = [typeof(GameLauncher).Assembly, typeof(GameWorld).Assembly],
+        RethrowExceptions = true,
+        LogSinks = log == null ? [] : [log],
+    };
 
     /// <summary>A world over the given documents plus the packaged data assets.</summary>
     public static GameWorld Over(MemoryResourceSource documents, string? dataDirectory = null, float frameSeconds = 1f / 60f)
@@ -44,5 +59,15 @@ public sealed class GameWorld : IDisposable
         return new GameWorld(documents, dataDirectory, frameSeconds);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        if (Run != null)
+        {
+            Run.Dispose();
+        }
+        else
+        {
+            Runtime.Dispose();
+        }
+    }
 }

@@ -1,5 +1,4 @@
 using AutoPlay;
-using Base;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Common;
@@ -16,15 +15,30 @@ public static class PackagedGame
     /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
     public const int FrameLimit = 120 * 60;
 
-    /// <summary>A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones by default), run until the level has started.</summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null)
+    /// <summary>
+    /// A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones
+    /// by default), run until the level has started unless <paramref name="untilReady"/> is false (a
+    /// level that cannot start never is); its settings live in <paramref name="dataDirectory"/> (in
+    /// memory without one).
+    /// </summary>
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true, string? dataDirectory = null)
     {
-        var world = new GameWorld(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log);
-        world.Runtime.Settings.SetInt(AnalyticsManager.LevelKey, level);
-        world.Runtime.Start(0);
-        var manager = world.Runtime.FindComponent<LevelManager>()!;
-        world.Host.RunUntil(() => manager.IsReady, 10);
-        return world;
+        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory, log), scene: 0, level));
+        try
+        {
+            if (untilReady)
+            {
+                var manager = world.Runtime.FindComponent<LevelManager>()!;
+                world.Host.RunUntil(() => manager.IsReady, 10, "the level start has placed the level and built its track");
+            }
+
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Hands the fingers to the built-in player.</summary>
@@ -36,14 +50,6 @@ public static class PackagedGame
     }
 
     /// <summary>Runs frames until the run has ended (or the frame limit), calling <paramref name="eachFrame"/> after each; returns the outcome.</summary>
-    public static RunStatus PlayToEnd(this GameWorld world, Action? eachFrame = null)
-    {
-        for (var i = 0; i < FrameLimit && RunOutcome.Read(world.Runtime).Status == RunStatus.Unfinished; i++)
-        {
-            world.Host.RunFrame();
-            eachFrame?.Invoke();
-        }
-
-        return RunOutcome.Read(world.Runtime).Status;
-    }
+    public static RunStatus PlayToEnd(this GameWorld world, Action? eachFrame = null) =>
+        world.Run!.PlayToEnd(FrameLimit, eachFrame).Status;
 }

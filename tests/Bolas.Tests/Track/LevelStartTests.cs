@@ -43,7 +43,7 @@ public sealed class LevelStartTests : IDisposable
         }
 
         var log = new MemoryLogSink(500);
-        using var world = PackagedGame.Start(1, new DirectoryResourceSource(copy), log);
+        using var world = PackagedGame.Start(1, new DirectoryResourceSource(copy), log, untilReady: false);
         world.Host.RunFrames(30);
 
         Assert.True(log.Contains("<color=purple>Object with id 1 not found in Levels</color>"));

@@ -5,7 +5,7 @@ using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using Common;
 
-namespace Bolas.Tests.Track;
+namespace Bolas.Tests.Track.Floor;
 
 /// <summary>The floor and the placements laid along a straight 40 m track.</summary>
 public sealed class TrackFloorTests : IDisposable

@@ -33,6 +33,9 @@ public sealed class TrackPlacement : TrackBound
     /// <summary>The offset across the track, Right positive.</summary>
     public float Lateral => lateral;
 
+    /// <summary>The height above the track.</summary>
+    public float Height => height;
+
     /// <summary>Places the object on the track as it stands now.</summary>
     public void Place()
     {

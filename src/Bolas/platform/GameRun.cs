@@ -1,0 +1,155 @@
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Hosting;
+using Bolas.Platform.Raylib;
+using Bolas.Platform.Runtime;
+
+namespace GamePlatform;
+
+/// <summary>
+/// One play of the game, the same for the command line, tests, benchmarks and replays: a runtime
+/// with the level to play set through the saved level counter (the <c>Level</c> asset), the scene
+/// started, frames run on the headless host or in a window up to a limit, and the outcome with the
+/// run's figures.
+/// </summary>
+/// <remarks>
+/// The outcome is that of the scene running now: a win or a failure ends it, and the continue or
+/// retry control starts the next one (unfinished again). Its level is the counter's value when that
+/// scene loaded, so a win, which raises the counter, still reports the level that was won.
+/// </remarks>
+public sealed class GameRun : IDisposable
+{
+    /// <summary>The resource path of the saved level counter the scene plays from.</summary>
+    public const string LevelCounterPath = "Data/Level";
+
+    /// <summary>The longest headless play without a frame limit: twenty minutes of frames at 60 a second.</summary>
+    public const int HeadlessFrameLimit = 20 * 60 * 60;
+
+    private GameManager? manager;
+
+    private GameRun(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        Host = new HeadlessHost(runtime);
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>The runtime the run plays in.</summary>
+    public GameRuntime Runtime { get; }
+
+    /// <summary>The headless host; its scripted input is the runtime's input until another source is set.</summary>
+    public HeadlessHost Host { get; }
+
+    /// <summary>The level the current scene plays.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>The number of frames run so far, on any host.</summary>
+    public int FramesRun => Runtime.Time.FrameCount;
+
+    /// <summary>How the current scene's run stands: unfinished until it is won or failed.</summary>
+    public RunStatus Status => manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail) : RunStatus.Unfinished;
+
+    /// <summary>The status and figures of the run as it stands now.</summary>
+    public RunOutcome Outcome => new(Status, Figures());
+
+    /// <summary>
+    /// A runtime made with <paramref name="options"/>, with <paramref name="level"/> (when given)
+    /// written to the saved level counter, and scene <paramref name="scene"/> started.
+    /// </summary>
+    /// <exception cref="DocumentException">The level counter or the scene cannot be loaded; nothing is left running.</exception>
+    public static GameRun Start(RuntimeOptions options, int scene = 0, int? level = null)
+    {
+        var run = new GameRun(new GameRuntime(options));
+        try
+        {
+            if (level is { } number)
+            {
+                run.Runtime.Resources.LoadChecked<Level>(LevelCounterPath).Value = number;
+            }
+
+            run.Runtime.Start(scene);
+            return run;
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Runs exactly <paramref name="frames"/> headless frames, whether or not the run ends on the way;
+    /// <paramref name="eachFrame"/> is called after each, and <paramref name="frameSeconds"/>, when
+    /// given, says how long each frame lasts instead of the host's fixed time. Returns the outcome.
+    /// </summary>
+    public RunOutcome PlayHeadless(int frames, Action? eachFrame = null, Func<float>? frameSeconds = null) =>
+        Play(frames, untilEnded: false, eachFrame, frameSeconds);
+
+    /// <summary>
+    /// Runs headless frames until the run has ended or <paramref name="frameLimit"/> frames have run;
+    /// <paramref name="eachFrame"/> is called after each. Returns the outcome.
+    /// </summary>
+    public RunOutcome PlayToEnd(int frameLimit = HeadlessFrameLimit, Action? eachFrame = null) =>
+        Play(frameLimit, untilEnded: true, eachFrame, frameSeconds: null);
+
+    /// <summary>
+    /// Plays in a window until it is closed or <paramref name="frames"/> have run, saving the last
+    /// frame to <paramref name="screenshot"/> when given. Returns the window host's exit code.
+    /// </summary>
+    public int PlayInWindow(WindowOptions options, int? frames, string? screenshot, TextWriter errors) =>
+        new WindowHost(Runtime, options).Run(frames, screenshot, errors);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Runtime.Dispose();
+    }
+
+    private RunOutcome Play(int frames, bool untilEnded, Action? eachFrame, Func<float>? frameSeconds)
+    {
+        for (var i = 0; i < frames && !(untilEnded && Status != RunStatus.Unfinished); i++)
+        {
+            if (frameSeconds != null)
+            {
+                Host.FrameSeconds = frameSeconds();
+            }
+
+            Host.RunFrame();
+            eachFrame?.Invoke();
+        }
+
+        return Outcome;
+    }
+
+    // New figures go at the end: scripts read the line's first fields by position.
+    // The score and the stack size are the scene's own, as the run ended (0 in a scene without them);
+    // the coins are those the scene's collectors took.
+    private RunFigure[] Figures() =>
+    [
+        new("level", Level),
+        new("frames", FramesRun),
+        new("score", Mechanic.ScoreManager.Instance is { IsDestroyed: false } score ? score.Score : 0),
+        new("stack", Runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0),
+        new("coins", CoinsCollected()),
+    ];
+
+    private int CoinsCollected()
+    {
+        var collectors = new List<PowerUps.CoinCollector>();
+        Runtime.FindComponents(collectors);
+        var coins = 0;
+        foreach (var collector in collectors)
+        {
+            coins += collector.CollectedCount;
+        }
+
+        return coins;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        manager = Runtime.FindComponent<GameManager>(includeInactive: true);
+        Level = (manager?.Level ?? Runtime.Resources.Load<Level>(LevelCounterPath))?.Value ?? 0;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Bolas.Platform.Input;
+using Bolas.Platform.Runtime;
+
+namespace GamePlatform;
+
+/// <summary>
+/// Records a run into a replay file as it plays: an input source that hands on what another source
+/// reports and writes each frame's input, its real time and any change of screen size. The file is
+/// written line by line, so a run cut short leaves a file that reads as cut short.
+/// </summary>
+public sealed class ReplayRecorder : IInputSource, IDisposable
+{
+    private readonly GameRuntime runtime;
+    private readonly IInputSource? source;
+    private readonly FileStream file;
+    private readonly Utf8JsonWriter writer;
+    private (int Width, int Height)? lastScreen;
+    private int frames;
+
+    /// <summary>Starts the file at <paramref name="path"/> with <paramref name="header"/>; each frame records what <paramref name="source"/> (or nothing) reports.</summary>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
+    public ReplayRecorder(string path, ReplayHeader header, GameRuntime runtime, IInputSource? source)
+    {
+        this.runtime = runtime;
+        this.source = source;
+        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        writer = new Utf8JsonWriter(file);
+        ReplayFormat.WriteHeader(writer, header);
+        EndLine();
+    }
+
+    /// <inheritdoc />
+    public void Poll(InputState state)
+    {
+        source?.Poll(state);
+        (int, int) screen = (runtime.Screen.Width, runtime.Screen.Height);
+        ReplayFormat.WriteFrame(writer, runtime.Time.UnscaledDeltaTime, screen != lastScreen ? screen : null, state);
+        lastScreen = screen;
+        frames++;
+        EndLine();
+    }
+
+    /// <summary>Writes the end line with the result line the run printed and closes the file.</summary>
+    public void Finish(string resultLine)
+    {
+        ReplayFormat.WriteEnd(writer, frames, resultLine);
+        EndLine();
+        Dispose();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        writer.Dispose();
+        file.Dispose();
+    }
+
+    private void EndLine()
+    {
+        writer.Flush();
+        file.WriteByte((byte)'\n');
+        writer.Reset();
+    }
+}

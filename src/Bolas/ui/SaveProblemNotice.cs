@@ -1,0 +1,37 @@
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Ui;
+
+namespace UI;
+
+/// <summary>
+/// Tells the player on screen that progress could not be saved: when a save of the settings store
+/// fails (or one failed before the scene loaded) it writes the reason into <c>text</c> and switches
+/// the text's object on. The run goes on; the last saved progress stays as it was.
+/// </summary>
+public sealed class SaveProblemNotice : Component
+{
+    [Designer]
+    private UiText? text;
+
+    protected override void OnCreate() => Settings.SaveFailed += Show;
+
+    protected override void OnFirstFrame()
+    {
+        if (Settings.SaveProblem is { } problem)
+        {
+            Show(problem);
+        }
+    }
+
+    protected override void OnDestroyed() => Settings.SaveFailed -= Show;
+
+    private void Show(string problem)
+    {
+        if (text != null)
+        {
+            text.Text = $"Progress could not be saved: {problem}";
+            text.SceneObject.SetActive(true);
+        }
+    }
+}
