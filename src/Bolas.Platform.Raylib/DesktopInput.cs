@@ -31,6 +31,9 @@ public sealed class DesktopInput : IInputSource
     private readonly GameRuntime runtime;
     private readonly List<int> touches = new(10);
     private readonly List<int> touchesNow = new(10);
+    private readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
+    private bool mouseSeenDown;
+    private Vector2 mouseSeenAt;
     private bool keyboardFingerDown;
     private Vector2 keyboardFinger;
 
@@ -56,9 +59,11 @@ public sealed class DesktopInput : IInputSource
         var mouse = GetMousePosition();
         state.SetPointer(IsCursorOnScreen() ? mouse : null);
         PollPointerFingers(state, mouse);
+        CatchKeyTaps();
         foreach (var (key, library) in KeyMap)
         {
-            state.SetKey(key, IsKeyDown(library));
+            state.SetKey(key, IsKeyDown(library) || tapped[(int)key]);
+            tapped[(int)key] = false;
         }
 
         PollKeyboardFinger(state, width, height);
@@ -82,9 +87,48 @@ public sealed class DesktopInput : IInputSource
         state.Gamepad.SetButton(Input.GamepadButton.Start, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.MiddleRight));
     }
 
+    /// <summary>
+    /// Keeps what the library saw at its last poll of window events, before the host polls again in
+    /// the same frame: a held left button (and where), and the keys that went down. The next
+    /// <see cref="Poll"/> reports them even when they were let go in between, so a click or a key tap
+    /// that falls between two polls of one frame lasts one frame instead of being lost.
+    /// </summary>
+    public void CatchBetweenPolls()
+    {
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            mouseSeenDown = true;
+            mouseSeenAt = GetMousePosition();
+        }
+
+        CatchKeyTaps();
+    }
+
+    // The library queues every key that went down since its last poll, even one let go at once.
+    private void CatchKeyTaps()
+    {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            foreach (var (key, library) in KeyMap)
+            {
+                if ((int)library == code)
+                {
+                    tapped[(int)key] = true;
+                }
+            }
+        }
+    }
+
     private void PollPointerFingers(InputState state, Vector2 mouse)
     {
-        var mouseDown = IsMouseButtonDown(MouseButton.Left);
+        var held = IsMouseButtonDown(MouseButton.Left);
+        var mouseDown = held || mouseSeenDown;
+        if (!held && mouseSeenDown)
+        {
+            mouse = mouseSeenAt;
+        }
+
+        mouseSeenDown = false;
         var touchCount = GetTouchPointCount();
 
         // On desktops the library also reports the held mouse as a touch point; only touch points

@@ -87,9 +87,10 @@ public sealed class WindowHost
             }
 
             using var renderer = new FrameRenderer(runtime);
-            runtime.InputSource = options.Input ?? new DesktopInput(runtime);
+            var desktop = options.Input == null ? new DesktopInput(runtime) : null;
+            runtime.InputSource = options.Input ?? desktop;
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            var saved = Loop(renderer, placement, frames, screenshotPath);
+            var saved = Loop(renderer, placement, desktop, frames, screenshotPath);
             if (screenshotPath != null && saved == null)
             {
                 // The window was closed before the last frame was known: draw the scene as it stands once more.
@@ -115,7 +116,7 @@ public sealed class WindowHost
     }
 
     // Returns whether the screenshot was saved in the last frame, or null when none was taken.
-    private bool? Loop(FrameRenderer renderer, WindowPlacement? placement, int? frames, string? screenshotPath)
+    private bool? Loop(FrameRenderer renderer, WindowPlacement? placement, DesktopInput? desktop, int? frames, string? screenshotPath)
     {
         string? screenshotThisFrame = null;
         bool? saved = null;
@@ -167,6 +168,7 @@ public sealed class WindowHost
                 WaitTime(wait);
             }
 
+            desktop?.CatchBetweenPolls();
             PollInputEvents();
         }
 
