@@ -61,6 +61,7 @@ public static class RenderBenchmark
             Console.WriteLine($"  our renderer (whole frame): median {a.Median:F2} ms, p95 {a.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
             Console.WriteLine($"  plain Raylib loop:          median {b.Median:F2} ms, p95 {b.P95:F2} ms");
             Console.WriteLine($"  ratio ours / plain:         median {a.Median / b.Median:F3}, p95 {a.P95 / b.P95:F3}");
+            SceneRenderBenchmark.Run(level: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0, frames, rounds);
             return 0;
         }
         finally
@@ -70,7 +71,7 @@ public static class RenderBenchmark
     }
 
     // Times `frames` frames after a warm-up; returns the bytes allocated on this thread while timed.
-    private static long Time(Action frame, int frames, List<double> samples)
+    internal static long Time(Action frame, int frames, List<double> samples)
     {
         for (var i = 0; i < 60; i++)
         {
@@ -89,7 +90,7 @@ public static class RenderBenchmark
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static (double Median, double P95) Summary(List<double> samples)
+    internal static (double Median, double P95) Summary(List<double> samples)
     {
         var sorted = samples.ToArray();
         Array.Sort(sorted);
