@@ -25,6 +25,9 @@ public sealed class ValidateTests : IDisposable
     [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]
     [InlineData("Scenes/0.json", "\"position\": [-1.2, 0.55, 0]", "\"position\": [-5E+25, 0.55, 0]", "position[0] must be from -1000000 to 1000000, got -5E+25")]
     [InlineData("Scenes/0.json", "\"radius\": 0.5, \"material\": \"Physics/Ball\"", "\"radius\": 65536, \"material\": \"Physics/Ball\"", "radius must be from 0.0001 to 100, got 65536")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"Long Pads and Longer Names\"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title is 26 characters long; the start panel shows at most 24")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"Long Pads \"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title must be left out or be text without spaces at its ends")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"\"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title must be left out or be text without spaces at its ends")]
     public void A_designer_value_the_run_would_refuse_fails_validation_at_its_file_and_json_path(string file, string find, string replace, string expected)
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));

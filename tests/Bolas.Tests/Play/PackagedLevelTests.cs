@@ -3,6 +3,7 @@ using AutoPlay;
 using BallControl;
 using Base;
 using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
 using Bolas.Tests.Support;
 using Common;
 using GamePlatform;
@@ -13,6 +14,18 @@ namespace Bolas.Tests.Play;
 public sealed class PackagedLevelTests
 {
     public static TheoryData<int> Levels() => [.. Enumerable.Range(0, PackagedGame.LevelCount)];
+
+    [Fact]
+    public void Every_level_has_a_title_of_its_own_that_fits_the_start_panel()
+    {
+        using var world = PackagedGame.Start(0);
+        var titles = Enumerable.Range(0, PackagedGame.LevelCount)
+            .Select(i => world.Runtime.Resources.LoadChecked<SceneObject>($"{LevelManager.LevelsFolder}/{i}").GetComponent<LevelContainer>()!.Title)
+            .ToList();
+
+        Assert.All(titles, title => Assert.InRange(title.Length, 1, LevelContainer.MaxTitleLength));
+        Assert.Equal(titles.Count, titles.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
