@@ -15,16 +15,16 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class CameraDirector : Component
 {
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float blendDuration = 1f;
 
     [Designer]
     private AnimationCurve? blendCurve;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float shakeAmplitude = 0.08f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float shakeDuration = 0.12f;
 
     private Camera? camera;
