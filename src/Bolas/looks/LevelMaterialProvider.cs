@@ -14,10 +14,10 @@ namespace Common;
 /// The track's floor asks when it is built, inside the level start's first step, so a provider
 /// stands in the scene before the level manager: its first frame comes first.
 /// </remarks>
-public abstract class LevelMaterialProvider : GameBehaviour, IDesignerRules
+public abstract class LevelMaterialProvider : GameBehaviour
 {
-    /// <summary>How many consecutive levels share one palette set; 1 or more.</summary>
-    [Designer]
+    /// <summary>How many consecutive levels share one palette set.</summary>
+    [Designer, ValueRange(1, PaletteSets.MaxLevelsPerSet)]
     private int changeMatAfterNLevels = 3;
 
     [Designer]
@@ -37,24 +37,9 @@ public abstract class LevelMaterialProvider : GameBehaviour, IDesignerRules
     /// <summary>The loaded material, or null before the first frame or when it could not be loaded.</summary>
     protected Material? Loaded { get; set; }
 
-    /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (changeMatAfterNLevels < 1)
-        {
-            problems.Add($"changeMatAfterNLevels must be 1 or more, got {changeMatAfterNLevels}");
-        }
-    }
-
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (!DesignerRules.Hold(this))
-        {
-            return;
-        }
-
         materialLoader = PaletteSets.OpenFolder(Runtime, path, Keeping);
         if (materialLoader != null)
         {

@@ -15,6 +15,9 @@ public static class PaletteSets
     /// <summary>The folder of the palette sets unless a component says otherwise.</summary>
     public const string DefaultFolder = "Materials";
 
+    /// <summary>The most levels one set may serve (a designer's limit, far beyond any level count).</summary>
+    public const int MaxLevelsPerSet = 1000;
+
     /// <summary>A set's sky palette: a material with the sky's two colours.</summary>
     public const string PaletteFile = "skybox";
 

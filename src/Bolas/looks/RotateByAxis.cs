@@ -14,7 +14,7 @@ namespace Common;
 public sealed class RotateByAxis : Component
 {
     /// <summary>Degrees of turn per metre travelled.</summary>
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float speed;
 
     private Transform? _transform;

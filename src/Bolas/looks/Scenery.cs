@@ -1,5 +1,4 @@
 using System.Numerics;
-using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
@@ -27,67 +26,67 @@ public sealed class Scenery : TrackBound, IDesignerRules
     private int seed = 1;
 
     /// <summary>Metres along the track between islands on each side.</summary>
-    [Designer]
+    [Designer, ValueRange(1, 1000)]
     private float islandSpacing = 18f;
 
     /// <summary>Metres along the track between clouds.</summary>
-    [Designer]
+    [Designer, ValueRange(1, 1000)]
     private float cloudSpacing = 14f;
 
     /// <summary>How far (metres) before the start and past the end of the track scenery is laid.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float margin = 150f;
 
-    [Designer]
+    [Designer, ValueRange(0.1, 100)]
     private Vector2 islandRadius = new(3f, 9f);
 
     /// <summary>How far across from the track an island's centre lies, nearest and farthest.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private Vector2 islandSide = new(7f, 45f);
 
     /// <summary>How far below the track an island's top lies, least and most.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private Vector2 islandDepth = new(6f, 32f);
 
-    [Designer]
+    [Designer, ValueRange(0.1, 200)]
     private Vector2 cloudSize = new(6f, 16f);
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private Vector2 cloudSide = new(10f, 60f);
 
     /// <summary>A cloud's height against the track's, lowest and highest.</summary>
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private Vector2 cloudHeight = new(-26f, 2f);
 
     /// <summary>The free space kept around the track, metres, besides the shape's own size.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float clearance = 5f;
 
     /// <summary>How far below the track's lowest point the sea lies.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float seaDepth = 40f;
 
-    [Designer]
+    [Designer, ValueRange(1, 10000)]
     private float seaSize = 700f;
 
     /// <summary>The islands' tops: from the level's wall colour (0) towards the sky's horizon colour (1).</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float landMix = 0.3f;
 
     /// <summary>The rock below: from the sky's horizon colour (0) towards its top colour (1).</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float rockMix = 0.75f;
 
     /// <summary>How dark the rock is against that sky colour (1: as light).</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float rockShade = 0.8f;
 
     /// <summary>The clouds' colour: from white (0) towards the horizon colour (1).</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float cloudMix = 0.15f;
 
     /// <summary>The sea's colour: from the horizon colour (0) towards the top colour (1).</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float seaMix = 0.8f;
 
     private readonly List<SceneObject> pieces = [];
@@ -102,8 +101,6 @@ public sealed class Scenery : TrackBound, IDesignerRules
     private Color tintedHorizon;
     private bool tinted;
 
-    private bool? settingsHold;
-
     /// <summary>The laid-out pieces: islands, clouds and the sea, one object each.</summary>
     public IReadOnlyList<SceneObject> Pieces => pieces;
 
@@ -111,32 +108,9 @@ public sealed class Scenery : TrackBound, IDesignerRules
     public Color LandColor => land.Color;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (!(islandSpacing >= 1f) || !(cloudSpacing >= 1f))
-        {
-            problems.Add($"islandSpacing and cloudSpacing must be 1 m or more, got {islandSpacing} and {cloudSpacing}");
-        }
-
-        if (!(margin >= 0f && margin <= 1000f))
-        {
-            problems.Add($"margin must be from 0 to 1000 m, got {margin}");
-        }
-
-        foreach (var (name, range) in new[] { ("islandRadius", islandRadius), ("islandSide", islandSide), ("islandDepth", islandDepth), ("cloudSize", cloudSize), ("cloudSide", cloudSide), ("cloudHeight", cloudHeight) })
-        {
-            if (!(range.X <= range.Y))
-            {
-                problems.Add($"{name} must run from its least to its most, got [{range.X}, {range.Y}]");
-            }
-        }
-
-        if (!(islandRadius.X > 0f) || !(cloudSize.X > 0f) || !(seaSize > 0f))
-        {
-            problems.Add($"islandRadius, cloudSize and seaSize must be more than 0, got {islandRadius.X}, {cloudSize.X} and {seaSize}");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        Backwards("islandRadius", islandRadius) ?? Backwards("islandSide", islandSide) ?? Backwards("islandDepth", islandDepth)
+        ?? Backwards("cloudSize", cloudSize) ?? Backwards("cloudSide", cloudSide) ?? Backwards("cloudHeight", cloudHeight);
 
     protected override void OnFrame()
     {
@@ -158,8 +132,9 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         pieces.Clear();
         seaPiece = null;
-        settingsHold ??= DesignerRules.Hold(this);
-        if (LaidPath is not { } track || settingsHold == false)
+        // The track may be rebuilt before this component's first frame, where broken settings would
+        // switch it off; laying out with them could run without end, so they are checked here too.
+        if (LaidPath is not { } track || DesignerRanges.FindProblem(this) != null || FindBrokenRule() != null)
         {
             return;
         }
@@ -204,6 +179,9 @@ public sealed class Scenery : TrackBound, IDesignerRules
         tinted = false;
         Tint();
     }
+
+    private static DesignerProblem? Backwards(string field, Vector2 range) =>
+        range.X <= range.Y ? null : new(field, $"{field} must run from its least to its most, got [{range.X}, {range.Y}]");
 
     // A point `across` metres to the right of the track at `distance` (before the start and past the
     // end, along the track's first and last direction) and `height` above it.

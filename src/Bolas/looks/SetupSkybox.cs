@@ -21,7 +21,7 @@ namespace Common;
 /// from its own sky again. A palette set whose folder or "skybox" is missing or does not read leaves
 /// the scene's own sky and fog as they are, after one warning in the log.
 /// </remarks>
-public sealed class SetupSkybox : GameBehaviour, IDesignerRules
+public sealed class SetupSkybox : GameBehaviour
 {
     // Looked up once: the sky colours' property numbers.
     [SuppressMessage("Style", "IDE1006", Justification = "The names the game's design gives them.")]
@@ -30,14 +30,16 @@ public sealed class SetupSkybox : GameBehaviour, IDesignerRules
     [SuppressMessage("Style", "IDE1006", Justification = "The names the game's design gives them.")]
     private static readonly int Color2 = Material.PropertyToId(Material.SkyHorizonName);
 
-    /// <summary>How many consecutive levels share one palette set; 1 or more.</summary>
-    [Designer]
+    /// <summary>How many consecutive levels share one palette set.</summary>
+    [Designer, ValueRange(1, PaletteSets.MaxLevelsPerSet)]
     private int changeMatAfterNLevels = 3;
 
-    /// <summary>The blend's duration in seconds; 0 or less leaves the scene's colours alone.</summary>
+    /// <summary>The blend's duration in seconds; 0 leaves the scene's colours alone.</summary>
+    [ValueRange(0, 3600)]
     public float lerpTime = 2f;
 
-    /// <summary>Where the fog colour lies between the first sky colour (0) and the second (1); clamped to 0..1.</summary>
+    /// <summary>Where the fog colour lies between the first sky colour (0) and the second (1); clamped to 0..1 when set from code.</summary>
+    [ValueRange(0, 1)]
     public float colorRatio;
 
     /// <summary>The palettes the development key picks from.</summary>
@@ -72,24 +74,9 @@ public sealed class SetupSkybox : GameBehaviour, IDesignerRules
     /// <summary>Whether a palette gave the targets (false: the scene keeps its own sky and fog).</summary>
     public bool HasTargets => hasTargets;
 
-    /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (changeMatAfterNLevels < 1)
-        {
-            problems.Add($"changeMatAfterNLevels must be 1 or more, got {changeMatAfterNLevels}");
-        }
-    }
-
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (!DesignerRules.Hold(this))
-        {
-            return;
-        }
-
         const string Keeping = "the scene's own sky and fog stay";
         materialLoader = PaletteSets.OpenFolder(Runtime, path, Keeping);
         if (materialLoader == null)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Rendering;
 
@@ -13,9 +14,11 @@ namespace Common;
 public sealed class TextureAnimation : Component
 {
     /// <summary>Texture widths a second along u.</summary>
+    [ValueRange(-100, 100)]
     public float ScrollX = 0.5f;
 
     /// <summary>Texture heights a second along v.</summary>
+    [ValueRange(-100, 100)]
     public float ScrollY = 0.5f;
 
     private MeshRenderer? meshRenderer;
