@@ -21,5 +21,5 @@ if [ -z "${DISPLAY:-}" ]; then
     DISPLAY=":$(cat "$data/display")"
     export DISPLAY
 fi
-dotnet run --project src/Bolas -- --autoplay --level "${LEVEL:-0}" --frames "${FRAMES:-1500}" --seed 1 \
+dotnet run --project src/Bolas -- --autoplay --level "${LEVEL:-0}" --frames "${FRAMES:-1500}" --seed 1 --window-size 540x960 \
     --data-dir "$data" --screenshot docs/picture.png
