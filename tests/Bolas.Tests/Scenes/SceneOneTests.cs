@@ -56,6 +56,27 @@ public sealed class SceneOneTests : IDisposable
         Assert.Equal(0, world.Runtime.Settings.GetInt(AnalyticsManager.LevelKey));
     }
 
+    [Theory]
+    [InlineData(AutoPlayMode.Steer)]
+    [InlineData(AutoPlayMode.Finger)]
+    public void A_run_under_way_allocates_nothing_but_the_physics_bridges_new_contact_pairs(AutoPlayMode mode)
+    {
+        // The ball's first touch of each floor piece makes a contact pair, which the physics bridge
+        // allocates; without its collider the ball touches nothing and everything else still runs.
+        using var world = Start();
+        world.Runtime.Find("Following ball")!.GetComponent<SphereCollider>()!.Destroy();
+        world.AutoPlay(mode);
+        world.Host.RunSeconds(3f);
+        Assert.True(GameManager.Instance!.IsGameStarted);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunSeconds(10f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(GameManager.Instance.IsGameStarted, "the run is still on");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Left_alone_the_ball_runs_straight_off_the_first_bend_into_a_fail_zone_and_stays_there()
     {
