@@ -12,6 +12,8 @@ public static class Program
         ["play"] = PlayBenchmark.Run,
         ["rope"] = RopeBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
+        ["fuzz"] = Fuzz.FuzzBenchmark.Run,
+        ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
     };
 
     public static int Main(string[] args)

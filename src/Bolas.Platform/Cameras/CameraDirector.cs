@@ -15,16 +15,16 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class CameraDirector : Component
 {
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float blendDuration = 1f;
 
     [Designer]
     private AnimationCurve? blendCurve;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float shakeAmplitude = 0.08f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float shakeDuration = 0.12f;
 
     private Camera? camera;
@@ -54,6 +54,12 @@ public sealed class CameraDirector : Component
 
     /// <summary>How many shakes have been asked for.</summary>
     public int ShakeCount { get; private set; }
+
+    /// <summary>The designer's shake amplitude, in world units.</summary>
+    public float ShakeAmplitude => shakeAmplitude;
+
+    /// <summary>The designer's shake duration, in real seconds.</summary>
+    public float ShakeDuration => shakeDuration;
 
     /// <summary>Shakes the camera with the designer's amplitude and duration.</summary>
     public void Shake() => Shake(shakeAmplitude, shakeDuration);

@@ -12,19 +12,19 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class CameraFraming : Component
 {
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float cameraDistance = 10f;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private Vector3 direction = new(0f, 0.5f, -1f);
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private Vector3 targetOffset;
 
     [Designer]
     private bool inTargetSpace;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float damping;
 
     /// <summary>The distance from the target to the camera in world units.</summary>

@@ -23,7 +23,7 @@ public sealed class VirtualCamera : Component
     [Designer]
     private Transform? lookAt;
 
-    [Designer]
+    [Designer, ValueRange(1, 179)]
     private float fieldOfView = 60f;
 
     private CameraFraming? framing;

@@ -25,9 +25,21 @@ internal sealed class TemplateReader
     private static readonly HashSet<string> PlacementKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
     private static readonly HashSet<string> ComponentKeys = ["type", "id", "enabled"];
 
+    // Where an object may stand and how far it may be scaled: past these, the physics and the
+    // track's numbers lose the precision a level plays on.
+    private static readonly ValueRangeAttribute Coordinate = new(-1e6, 1e6);
+    private static readonly ValueRangeAttribute Scale = new(-1e4, 1e4);
+
     private readonly GameRuntime runtime;
     private readonly ReadContext context;
     private readonly List<Action> fieldReads = [];
+
+    // Where each component built here, and each placed template, stands in the document, to name
+    // them when a rule between their fields is broken.
+    private readonly Dictionary<Component, string> componentPaths = [];
+    private readonly Dictionary<SceneObject, string> placementPaths = [];
+    private int objectCount;
+    private bool tooLarge;
 
     private TemplateReader(GameRuntime runtime, ReadContext context)
     {
@@ -45,6 +57,11 @@ internal sealed class TemplateReader
             read();
         }
 
+        if (tree != null && context.Errors.Count == 0)
+        {
+            reader.CheckRules(tree);
+        }
+
         if (context.Errors.Count > 0 || tree == null)
         {
             if (context.Errors.Count == 0)
@@ -60,6 +77,11 @@ internal sealed class TemplateReader
 
     private SceneObject? BuildNode(JsonElement node, string path)
     {
+        if (tooLarge)
+        {
+            return null;
+        }
+
         if (node.ValueKind != JsonValueKind.Object)
         {
             context.Error(path, $"expected an object node, got {ReadError.Describe(node)}");
@@ -83,6 +105,8 @@ internal sealed class TemplateReader
             {
                 return null;
             }
+
+            placementPaths[sceneObject] = path;
         }
         else
         {
@@ -92,6 +116,10 @@ internal sealed class TemplateReader
             }
 
             sceneObject = new SceneObject(runtime, "Object", inScene: false);
+            if (!Count(1, path))
+            {
+                return null;
+            }
         }
 
         ReadPlacement(sceneObject, node, path);
@@ -146,13 +174,40 @@ internal sealed class TemplateReader
         try
         {
             var prototype = context.Library.LoadReferencedTemplate(templatePath.GetString()!, path);
-            return ObjectCloner.Clone(runtime, prototype, inScene: false);
+            return Count(CountObjects(prototype), path) ? ObjectCloner.Clone(runtime, prototype, inScene: false) : null;
         }
         catch (ReadError error)
         {
             context.Error(error.JsonPath, error.Message);
             return null;
         }
+    }
+
+    // Templates placing templates grow as the product of their counts; the document is refused
+    // before what it builds outgrows what a level needs.
+    private bool Count(int objects, string path)
+    {
+        objectCount += objects;
+        if (objectCount <= Resources.ResourceLibrary.MaxTemplateObjects)
+        {
+            return true;
+        }
+
+        tooLarge = true;
+        var chain = context.Library.Chain();
+        context.Error(path, $"the document builds more than {Resources.ResourceLibrary.MaxTemplateObjects} objects with the templates it places (reading {chain})");
+        return false;
+    }
+
+    private static int CountObjects(SceneObject root)
+    {
+        var count = 1;
+        foreach (var child in root.Transform.Children)
+        {
+            count += CountObjects(child.SceneObject);
+        }
+
+        return count;
     }
 
     private void ReadPlacement(SceneObject sceneObject, JsonElement node, string path)
@@ -176,19 +231,28 @@ internal sealed class TemplateReader
                     context.Try(() => sceneObject.SetActiveSelfRaw((bool)ValueReader.Read(value, typeof(bool), memberPath, context)!));
                     break;
                 case "position":
-                    context.Try(() => sceneObject.Transform.LocalPosition = (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    context.Try(() => sceneObject.Transform.LocalPosition = Within((Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!, Coordinate, "position", memberPath));
                     break;
                 case "rotation":
                     context.Try(() => sceneObject.Transform.LocalRotation = (Quaternion)ValueReader.Read(value, typeof(Quaternion), memberPath, context)!);
                     break;
                 case "scale":
-                    context.Try(() => sceneObject.Transform.LocalScale = value.ValueKind == JsonValueKind.Number
-                        ? new Vector3((float)ValueReader.Read(value, typeof(float), memberPath, context)!)
-                        : (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!);
+                    context.Try(() => sceneObject.Transform.LocalScale = Within(
+                        value.ValueKind == JsonValueKind.Number
+                            ? new Vector3((float)ValueReader.Read(value, typeof(float), memberPath, context)!)
+                            : (Vector3)ValueReader.Read(value, typeof(Vector3), memberPath, context)!,
+                        Scale,
+                        "scale",
+                        memberPath));
                     break;
             }
         }
     }
+
+    private static Vector3 Within(Vector3 value, ValueRangeAttribute range, string what, string path) =>
+        DesignerRanges.FindOutside(value, range) is { } outside
+            ? throw new ReadError(path + outside.Where, DesignerRanges.Describe(what + outside.Where, range, outside.Value))
+            : value;
 
     private void BuildComponents(SceneObject sceneObject, JsonElement components, string path)
     {
@@ -205,6 +269,7 @@ internal sealed class TemplateReader
             var component = BuildComponent(sceneObject, json, componentPath);
             if (component != null)
             {
+                componentPaths[component] = componentPath;
                 fieldReads.Add(() => ValueReader.ReadFields(component, json, componentPath, context, ComponentKeys));
             }
         }
@@ -260,6 +325,37 @@ internal sealed class TemplateReader
         }
 
         return component;
+    }
+
+    private void CheckRules(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is IDesignerRules rules && rules.FindBrokenRule() is { } broken)
+            {
+                var where = componentPaths.TryGetValue(component, out var built) ? ValueReader.Member(built, broken.Field) : PlacedAt(sceneObject);
+                context.Error(where, $"{component.GetType().Name} on \"{sceneObject.Name}\": {broken.Message}");
+            }
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            CheckRules(child.SceneObject);
+        }
+    }
+
+    // A component copied from a placed template is named by the node that placed it.
+    private string PlacedAt(SceneObject sceneObject)
+    {
+        for (var t = sceneObject.Transform; t != null; t = t.Parent)
+        {
+            if (placementPaths.TryGetValue(t.SceneObject, out var path))
+            {
+                return path;
+            }
+        }
+
+        return "$";
     }
 
     private void Declare(JsonElement id, string path, object target)

@@ -221,7 +221,17 @@ internal static class ValueReader
             }
 
             var value = member.Value;
-            context.Try(() => field.SetValue(target, Read(value, field.FieldType, memberPath, context)));
+            var range = DesignerRanges.Of(type).FirstOrDefault(r => r.Field == field)?.Range;
+            context.Try(() =>
+            {
+                var read = Read(value, field.FieldType, memberPath, context);
+                if (range != null && DesignerRanges.FindOutside(read, range) is { } outside)
+                {
+                    throw new ReadError(memberPath + outside.Where, DesignerRanges.Describe(field.Name + outside.Where, range, outside.Value));
+                }
+
+                field.SetValue(target, read);
+            });
         }
     }
 
@@ -673,11 +683,19 @@ internal static class ValueReader
             throw ReadError.Kind(path, json, "a list");
         }
 
+        // A list of texts or of lists holds no gaps: whoever reads it reads every item.
+        var itemsNeedValues = elementType == typeof(string) || elementType.IsArray || (elementType.IsGenericType && elementType.GetGenericTypeDefinition() == typeof(List<>));
         var items = new List<object?>();
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
-            items.Add(Read(item, elementType, Index(path, i++), context));
+            var itemPath = Index(path, i++);
+            if (itemsNeedValues && item.ValueKind == JsonValueKind.Null)
+            {
+                throw new ReadError(itemPath, elementType == typeof(string) ? "expected a string, got null" : "expected a list, got null");
+            }
+
+            items.Add(Read(item, elementType, itemPath, context));
         }
 
         return items;

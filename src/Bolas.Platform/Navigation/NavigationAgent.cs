@@ -17,18 +17,23 @@ namespace Bolas.Platform.Navigation;
 /// </remarks>
 public sealed class NavigationAgent : Component
 {
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float speed = 3.5f;
 
     private NavigationPath path = new();
     private int nextCorner;
     private RigidBody? body;
 
-    /// <summary>Units per second along the path; negative values count as 0.</summary>
+    /// <summary>Units per second along the path, from 0 to 1000.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value lies outside that range.</exception>
     public float Speed
     {
         get => speed;
-        set => speed = value;
+        set
+        {
+            DesignerRanges.Require<NavigationAgent>(nameof(speed), value, nameof(Speed));
+            speed = value;
+        }
     }
 
     /// <summary>The path being walked (an empty one until a path is given).</summary>
@@ -54,7 +59,7 @@ public sealed class NavigationAgent : Component
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
-        if (!HasPath || !(speed > 0f))
+        if (!HasPath || speed == 0f)
         {
             return;
         }

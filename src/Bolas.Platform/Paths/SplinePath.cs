@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 
 namespace Bolas.Platform.Paths;
@@ -17,6 +18,7 @@ namespace Bolas.Platform.Paths;
 public sealed class SplinePath : Component
 {
     /// <summary>The distance between samples along the curve, in world units (see <see cref="SampledPath"/>).</summary>
+    [ValueRange(0.001, 1000)]
     public float spacing = 0.1f;
 
     /// <summary>Anchor points laid out by the designer, in this object's space; none leaves building to code.</summary>
@@ -37,13 +39,13 @@ public sealed class SplinePath : Component
     public SampledPath Path => path;
 
     /// <summary>Samples <see cref="Bezier"/> every <see cref="spacing"/> units into a new <see cref="Path"/>, then raises <see cref="Rebuilt"/>.</summary>
-    /// <exception cref="InvalidOperationException">No bezier path is set, or <see cref="spacing"/> is not a positive number fit for the path's length; the old path is kept.</exception>
+    /// <exception cref="InvalidOperationException">No bezier path is set, or <see cref="spacing"/> is outside its range or too fine for the path's length; the old path is kept.</exception>
     public void Rebuild()
     {
         var bezier = Bezier ?? throw new InvalidOperationException($"SplinePath on '{SceneObject.Name}' has no bezier path to sample.");
-        if (!(spacing > 0f) || !float.IsFinite(spacing))
+        if (DesignerRanges.FindProblem(this) is { } problem)
         {
-            throw new InvalidOperationException($"SplinePath on '{SceneObject.Name}': field 'spacing' must be a positive number, not {spacing}.");
+            throw new InvalidOperationException($"SplinePath on '{SceneObject.Name}': {problem}.");
         }
 
         try

@@ -7,28 +7,20 @@ namespace Bolas.Platform.Physics;
 /// <summary>A box-shaped volume: <c>{"type": "BoxCollider", "size": [1, 1, 1], "center": [0, 0, 0]}</c>. Its edges follow the object's axes and scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    [Designer]
+    [Designer, ValueRange(ShapeSizes.Minimum, ShapeSizes.Maximum)]
     private Vector3 size = Vector3.One;
 
-    /// <summary>The full edge lengths in the object's local units; each a positive finite number.</summary>
+    /// <summary>The full edge lengths in the object's local units, each within the field's range.</summary>
     public Vector3 Size
     {
         get => size;
         set
         {
-            ShapeSizes.RequirePositive(value.X, nameof(Size));
-            ShapeSizes.RequirePositive(value.Y, nameof(Size));
-            ShapeSizes.RequirePositive(value.Z, nameof(Size));
+            DesignerRanges.Require<BoxCollider>(nameof(size), value.X, nameof(Size));
+            DesignerRanges.Require<BoxCollider>(nameof(size), value.Y, nameof(Size));
+            DesignerRanges.Require<BoxCollider>(nameof(size), value.Z, nameof(Size));
             size = value;
             MarkGeometryChanged();
-        }
-    }
-
-    internal override void Validate()
-    {
-        if (!ShapeSizes.IsPositive(size.X) || !ShapeSizes.IsPositive(size.Y) || !ShapeSizes.IsPositive(size.Z))
-        {
-            throw Refuse($"size must have three positive finite edges, got {size}");
         }
     }
 

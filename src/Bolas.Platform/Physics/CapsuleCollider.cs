@@ -14,34 +14,34 @@ public sealed class CapsuleCollider : Collider
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    [Designer]
+    [Designer, ValueRange(ShapeSizes.Minimum, ShapeSizes.Maximum)]
     private float radius = 0.5f;
 
-    [Designer]
+    [Designer, ValueRange(ShapeSizes.Minimum, ShapeSizes.Maximum)]
     private float height = 2f;
 
     [Designer]
     private CapsuleAxis axis = CapsuleAxis.Y;
 
-    /// <summary>The radius in the object's local units; a positive finite number.</summary>
+    /// <summary>The radius in the object's local units, within the field's range.</summary>
     public float Radius
     {
         get => radius;
         set
         {
-            ShapeSizes.RequirePositive(value, nameof(Radius));
+            DesignerRanges.Require<CapsuleCollider>(nameof(radius), value, nameof(Radius));
             radius = value;
             MarkGeometryChanged();
         }
     }
 
-    /// <summary>The length from end to end, caps included, in the object's local units; a positive finite number.</summary>
+    /// <summary>The length from end to end, caps included, in the object's local units, within the field's range.</summary>
     public float Height
     {
         get => height;
         set
         {
-            ShapeSizes.RequirePositive(value, nameof(Height));
+            DesignerRanges.Require<CapsuleCollider>(nameof(height), value, nameof(Height));
             height = value;
             MarkGeometryChanged();
         }
@@ -65,18 +65,8 @@ public sealed class CapsuleCollider : Collider
         _ => Quaternion.Identity,
     };
 
-    internal override void Validate()
+    private protected override void ValidateShape()
     {
-        if (!ShapeSizes.IsPositive(radius))
-        {
-            throw Refuse($"radius must be a positive finite number, got {radius}");
-        }
-
-        if (!ShapeSizes.IsPositive(height))
-        {
-            throw Refuse($"height must be a positive finite number, got {height}");
-        }
-
         if (!Enum.IsDefined(axis))
         {
             throw Refuse($"axis must be X, Y or Z, got {(int)axis}");

@@ -25,7 +25,7 @@ public abstract class Collider : Component
     [Designer]
     private bool isTrigger;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private Vector3 center;
 
     [Designer]
@@ -105,7 +105,20 @@ public abstract class Collider : Component
     internal virtual bool OwnsShape(ulong shapeId) => shape != null && shape.ShapeId == shapeId;
 
     /// <summary>Throws with a message naming the object and the field when a designer value cannot make a volume.</summary>
-    internal abstract void Validate();
+    internal void Validate()
+    {
+        if (DesignerRanges.FindProblem(this) is { } problem)
+        {
+            throw Refuse(problem);
+        }
+
+        ValidateShape();
+    }
+
+    /// <summary>The checks of a shape beyond its fields' ranges.</summary>
+    private protected virtual void ValidateShape()
+    {
+    }
 
     /// <summary>A new primitive of this collider's size at the given absolute world scale, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);

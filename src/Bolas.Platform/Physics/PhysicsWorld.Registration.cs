@@ -376,7 +376,18 @@ public sealed partial class PhysicsWorld
 
         var mass = link.Owner!.Mass;
         inertia = total > 0f ? inertia * (mass / total) : JSymmetricMatrix.Identity * mass;
-        link.Body.SetMassInertia(inertia, mass);
+        try
+        {
+            link.Body.SetMassInertia(inertia, mass);
+        }
+        catch (ArgumentException)
+        {
+            // Jitter2 measures a placed shape's inertia by sampling it; a shape far longer one way than
+            // another can then sum to a matrix it cannot invert. The body turns as a ball of the same spin would.
+            var ball = MathF.Max(inertia.Trace() / 3f, 1e-6f * mass);
+            link.Body.SetMassInertia(JSymmetricMatrix.Identity * ball, mass);
+        }
+
         link.MassDirty = false;
     }
 }

@@ -176,6 +176,13 @@ public sealed partial class PhysicsWorld : IDisposable
             link.WasAwake = awake;
             if (link.MovedThisStep)
             {
+                if (!IsFinite(body.Position) || !IsFinite(body.Orientation))
+                {
+                    // A push too strong for the solver's numbers: nothing after this step is physics.
+                    runtime.Stop($"physics: the body of '{owner.SceneObject.Name}' reached a placement that is not finite (position {(Vector3)body.Position}, velocity {(Vector3)body.Velocity})");
+                    return;
+                }
+
                 WriteBack(link);
             }
         }
@@ -311,6 +318,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
         owner.WakeRequested = false;
     }
+
+    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static void WriteBack(BodyLink link)
     {

@@ -26,7 +26,7 @@ namespace Bolas.Platform.Physics;
 [CreationOrder(-1000)]
 public sealed class RigidBody : Component
 {
-    [Designer]
+    [Designer, ValueRange(0.001, 1e6)]
     private float mass = 1f;
 
     [Designer]
@@ -35,10 +35,10 @@ public sealed class RigidBody : Component
     [Designer]
     private bool isKinematic;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float linearDamping;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float angularDamping = 0.05f;
 
     [Designer]
@@ -47,17 +47,13 @@ public sealed class RigidBody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
 
-    /// <summary>The mass in kilograms; a positive finite number.</summary>
+    /// <summary>The mass in kilograms, within the field's range.</summary>
     public float Mass
     {
         get => mass;
         set
         {
-            if (!float.IsFinite(value) || value <= 0f)
-            {
-                throw new ArgumentOutOfRangeException(nameof(Mass), value, "A mass is a positive finite number.");
-            }
-
+            DesignerRanges.Require<RigidBody>(nameof(mass), value, nameof(Mass));
             mass = value;
             if (Link != null)
             {
@@ -92,25 +88,25 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>How fast the body loses speed on its own, per second: left alone, its speed falls as e^(−damping × seconds). 0 or more.</summary>
+    /// <summary>How fast the body loses speed on its own, per second: left alone, its speed falls as e^(−damping × seconds). Within the field's range.</summary>
     public float LinearDamping
     {
         get => linearDamping;
         set
         {
-            RequireDamping(value, nameof(LinearDamping));
+            DesignerRanges.Require<RigidBody>(nameof(linearDamping), value, nameof(LinearDamping));
             linearDamping = value;
             DampingDirty = true;
         }
     }
 
-    /// <summary>How fast the body loses spin on its own, per second, like <see cref="LinearDamping"/>. 0 or more.</summary>
+    /// <summary>How fast the body loses spin on its own, per second, like <see cref="LinearDamping"/>. Within the field's range.</summary>
     public float AngularDamping
     {
         get => angularDamping;
         set
         {
-            RequireDamping(value, nameof(AngularDamping));
+            DesignerRanges.Require<RigidBody>(nameof(angularDamping), value, nameof(AngularDamping));
             angularDamping = value;
             DampingDirty = true;
         }
@@ -246,14 +242,9 @@ public sealed class RigidBody : Component
     /// <summary>Throws with a message naming the object when a designer value cannot make a body.</summary>
     internal void Validate()
     {
-        if (!float.IsFinite(mass) || mass <= 0f)
+        if (DesignerRanges.FindProblem(this) is { } problem)
         {
-            throw new InvalidOperationException($"RigidBody on '{SceneObject.Name}': mass must be a positive finite number, got {mass}.");
-        }
-
-        if (!float.IsFinite(linearDamping) || linearDamping < 0f || !float.IsFinite(angularDamping) || angularDamping < 0f)
-        {
-            throw new InvalidOperationException($"RigidBody on '{SceneObject.Name}': damping must be a finite number of 0 or more, got {linearDamping} and {angularDamping}.");
+            throw new InvalidOperationException($"RigidBody on '{SceneObject.Name}': {problem}.");
         }
     }
 
@@ -306,13 +297,5 @@ public sealed class RigidBody : Component
         }
 
         PhysicsWorld.Wake(link);
-    }
-
-    private static void RequireDamping(float value, string what)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-        {
-            throw new ArgumentOutOfRangeException(what, value, "Damping is a finite number of 0 or more.");
-        }
     }
 }

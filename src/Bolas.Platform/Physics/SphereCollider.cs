@@ -7,26 +7,18 @@ namespace Bolas.Platform.Physics;
 /// <summary>A ball-shaped volume: <c>{"type": "SphereCollider", "radius": 0.5, "center": [0, 0, 0]}</c>. Its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [Designer]
+    [Designer, ValueRange(ShapeSizes.Minimum, ShapeSizes.Maximum)]
     private float radius = 0.5f;
 
-    /// <summary>The radius in the object's local units; a positive finite number.</summary>
+    /// <summary>The radius in the object's local units, within the field's range.</summary>
     public float Radius
     {
         get => radius;
         set
         {
-            ShapeSizes.RequirePositive(value, nameof(Radius));
+            DesignerRanges.Require<SphereCollider>(nameof(radius), value, nameof(Radius));
             radius = value;
             MarkGeometryChanged();
-        }
-    }
-
-    internal override void Validate()
-    {
-        if (!ShapeSizes.IsPositive(radius))
-        {
-            throw Refuse($"radius must be a positive finite number, got {radius}");
         }
     }
 

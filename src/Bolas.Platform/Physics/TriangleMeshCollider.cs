@@ -92,7 +92,7 @@ public sealed class TriangleMeshCollider : Collider
         return false;
     }
 
-    internal override void Validate()
+    private protected override void ValidateShape()
     {
         if (IsTrigger)
         {

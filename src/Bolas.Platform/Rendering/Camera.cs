@@ -19,13 +19,13 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera when there are several.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    [Designer]
+    [Designer, ValueRange(1, 179)]
     private float fieldOfView = 60f;
 
-    [Designer]
+    [Designer, ValueRange(0.001, 1e5)]
     private float nearClip = 0.1f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 1e6)]
     private float farClip = 1000f;
 
     /// <summary>The vertical field of view in degrees, between 1 and 179.</summary>

@@ -13,7 +13,7 @@ public sealed class DirectionalLight : Component
     [Designer]
     private Color color = Color.White;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float intensity = 1f;
 
     /// <summary>The light's colour.</summary>

@@ -54,10 +54,10 @@ public sealed class Material : DataAsset
     [Designer]
     private Texture? texture;
 
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private Vector2 textureOffset;
 
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private Vector2 textureScale = Vector2.One;
 
     [Designer]

@@ -18,25 +18,25 @@ public sealed class ParticleEmitter : Component
     [Designer]
     private bool emitting = true;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float rate = 10f;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private int maxParticles = 100;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float lifetime = 1f;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float speed = 2f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float size = 0.2f;
 
-    [Designer]
+    [Designer, ValueRange(0, 360)]
     private float spread = 180f;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float gravity;
 
     [Designer]

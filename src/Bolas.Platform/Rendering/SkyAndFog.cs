@@ -21,10 +21,10 @@ public sealed class SkyAndFog : Component
     [Designer]
     private Color fogColor = new(0.75f, 0.85f, 0.95f);
 
-    [Designer]
+    [Designer, ValueRange(0, 1e6)]
     private float fogStart = 20f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1e6)]
     private float fogEnd = 120f;
 
     [Designer]

@@ -14,10 +14,10 @@ public sealed class Texture : DataAsset
     [Designer]
     private TexturePattern pattern = TexturePattern.Checker;
 
-    [Designer]
+    [Designer, ValueRange(1, 4096)]
     private int size = 64;
 
-    [Designer]
+    [Designer, ValueRange(1, 4096)]
     private int cells = 8;
 
     [Designer]
@@ -90,9 +90,10 @@ public sealed class Texture : DataAsset
     /// <inheritdoc />
     protected internal override void OnLoaded()
     {
-        if (size is < 1 or > 4096)
+        // A document's values were checked as they were read; a texture made in code is checked here.
+        if (DesignerRanges.FindProblem(this) is { } problem)
         {
-            throw new DocumentValueException("$.size", $"a texture is 1 to 4096 pixels across, not {size}");
+            throw new DocumentValueException("$", problem);
         }
 
         if (cells < 1 || cells > size)

@@ -11,7 +11,7 @@ namespace Bolas.Platform.Rendering;
 /// </summary>
 public sealed class TextureScroll : Component
 {
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private Vector2 speed = new(0f, 0.5f);
 
     private MeshRenderer? meshRenderer;

@@ -17,11 +17,18 @@ namespace Bolas.Platform.Resources;
 /// </remarks>
 public sealed class ResourceLibrary
 {
+    /// <summary>How deep documents may refer to one another (a template placing a template placing ...).</summary>
+    public const int MaxNesting = 32;
+
+    /// <summary>The most objects one template document may build, the templates it places included.</summary>
+    public const int MaxTemplateObjects = 20_000;
+
     private static readonly JsonDocumentOptions ParseOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 128 };
 
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
-    private readonly HashSet<string> loading = new(StringComparer.Ordinal);
+    // The documents being read, outermost first: the chain that a nested reference is reached through.
+    private readonly List<string> loading = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private LayerSettings? layers;
 
@@ -45,7 +52,7 @@ public sealed class ResourceLibrary
         {
             if (layers == null)
             {
-                layers = Source.TryReadDocument(LayerSettings.ResourcePathName, out _, out _) ? TryLoadQuietly<LayerSettings>(LayerSettings.ResourcePathName) : null;
+                layers = SourceHas(LayerSettings.ResourcePathName) ? TryLoadQuietly<LayerSettings>(LayerSettings.ResourcePathName) : null;
                 layers ??= CreateAsset<LayerSettings>();
             }
 
@@ -112,7 +119,7 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>Whether a document exists at <paramref name="path"/>.</summary>
-    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || Source.TryReadDocument(path, out _, out _));
+    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || SourceHas(path));
 
     /// <summary>A new asset of type <typeparamref name="T"/> made in code, bound to this runtime and loaded; it is not cached under any path.</summary>
     public T CreateAsset<T>()
@@ -151,7 +158,12 @@ public sealed class ResourceLibrary
 
         if (loading.Contains(path))
         {
-            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {string.Join(" → ", loading)})");
+            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {Chain()})");
+        }
+
+        if (loading.Count >= MaxNesting)
+        {
+            throw new ReadError(jsonPath, $"documents may refer to one another at most {MaxNesting} deep; \"{path}\" is reached through {Chain()}");
         }
 
         if (!Exists(path))
@@ -166,6 +178,22 @@ public sealed class ResourceLibrary
         }
 
         return entry.Value!;
+    }
+
+    /// <summary>The documents being read, outermost first: "Levels/1 → Pieces/Gate".</summary>
+    internal string Chain() => string.Join(" → ", loading);
+
+    // A document the source cannot read is there all the same: reading it reports why.
+    private bool SourceHas(string path)
+    {
+        try
+        {
+            return Source.TryReadDocument(path, out _, out _);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private static T? As<T>(object value)
@@ -200,7 +228,7 @@ public sealed class ResourceLibrary
         }
         finally
         {
-            loading.Remove(path);
+            loading.RemoveAt(loading.Count - 1);
         }
 
         cache[path] = entry;
@@ -241,6 +269,11 @@ public sealed class ResourceLibrary
             if (root.ValueKind != JsonValueKind.Object)
             {
                 return new Entry(null, new DocumentException(new DocumentError(file, "$", $"a document holds one JSON object, not {ReadError.Describe(root)}")));
+            }
+
+            if (UnreadableText.Find(root, "$") is { } unreadable)
+            {
+                return new Entry(null, new DocumentException(new DocumentError(file, unreadable, "the text holds an escape of half a character (an unpaired \\uD800 to \\uDFFF), which is no text")));
             }
 
             var isAsset = root.TryGetProperty("type", out _);

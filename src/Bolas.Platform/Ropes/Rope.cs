@@ -19,11 +19,11 @@ namespace Bolas.Platform.Ropes;
 /// long). While <see cref="CanTear"/> is on and the stretch exceeds <c>tearStretch</c>, the rope
 /// tears once, at its longest segment: it then hangs as two loose ends, each pinned to its own
 /// object, and <see cref="Torn"/> is raised, inside the physics step. It never joins again.</para>
-/// <para>Designer fields are read on the first frame; bad values are refused then with an error
+/// <para>Designer fields are read on the first frame; values outside their ranges are refused then with an error
 /// naming the object. The particle positions are also re-pinned to the ends each frame, so that
 /// what is drawn after the frame's steps meets the ends where they are.</para>
 /// </remarks>
-public sealed class Rope : Component
+public sealed class Rope : Component, IDesignerRules
 {
     // How high above a particle the ground probe starts, in particle radii: enough to find a floor
     // that rises under a particle sliding up a slope during one step.
@@ -35,28 +35,28 @@ public sealed class Rope : Component
     [Designer]
     private Transform? end;
 
-    [Designer]
+    [Designer, ValueRange(2, 4096)]
     private int particleCount = 16;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float restLength;
 
-    [Designer]
+    [Designer, ValueRange(0, 10)]
     private float particleRadius = 0.08f;
 
-    [Designer]
+    [Designer, ValueRange(1, 64)]
     private int iterations = 12;
 
     [Designer]
     private bool useGravity = true;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float damping = 1f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float friction = 0.5f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float tearStretch = 0.6f;
 
     [Designer]
@@ -177,9 +177,14 @@ public sealed class Rope : Component
     public int Version { get; private set; }
 
     /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+        start == null ? new DesignerProblem(nameof(start), "start and end must both name an object")
+        : end == null ? new DesignerProblem(nameof(end), "start and end must both name an object")
+        : null;
+
+    /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        Validate();
         var from = start!.Position;
         var to = end!.Position;
         if (restLength == 0f)
@@ -272,41 +277,6 @@ public sealed class Rope : Component
             positions[i] = p;
             var keep = 1f - friction;
             previous[i] = new Vector3(p.X - ((p.X - before.X) * keep), p.Y, p.Z - ((p.Z - before.Z) * keep));
-        }
-    }
-
-    private void Validate()
-    {
-        if (start == null || end == null)
-        {
-            throw Refuse("start and end must both name an object");
-        }
-
-        if (particleCount < 2 || particleCount > 4096)
-        {
-            throw Refuse($"particleCount must be from 2 to 4096, got {particleCount}");
-        }
-
-        if (iterations < 1)
-        {
-            throw Refuse($"iterations must be at least 1, got {iterations}");
-        }
-
-        RequireNonNegative(restLength, nameof(restLength));
-        RequireNonNegative(particleRadius, nameof(particleRadius));
-        RequireNonNegative(damping, nameof(damping));
-        RequireNonNegative(tearStretch, nameof(tearStretch));
-        if (!(friction >= 0f && friction <= 1f))
-        {
-            throw Refuse($"friction must be from 0 to 1, got {friction}");
-        }
-    }
-
-    private void RequireNonNegative(float value, string name)
-    {
-        if (!float.IsFinite(value) || value < 0f)
-        {
-            throw Refuse($"{name} must be a finite number of 0 or more, got {value}");
         }
     }
 

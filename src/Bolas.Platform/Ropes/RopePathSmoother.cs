@@ -20,7 +20,7 @@ public sealed class RopePathSmoother : Component
     [Designer]
     private Rope? rope;
 
-    [Designer]
+    [Designer, ValueRange(1, 64)]
     private int subdivisions = 4;
 
     private Vector3[] points = [];
@@ -40,14 +40,14 @@ public sealed class RopePathSmoother : Component
         }
     }
 
-    /// <summary>Points of the path per particle segment, at least 1; changing it rebuilds the buffers.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">The value is below 1.</exception>
+    /// <summary>Points of the path per particle segment, within the field's range; changing it rebuilds the buffers.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is outside the field's range.</exception>
     public int Subdivisions
     {
         get => subdivisions;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            DesignerRanges.Require<RopePathSmoother>(nameof(subdivisions), value, nameof(Subdivisions));
             subdivisions = value;
             points = [];
             seenVersion = -1;
@@ -84,15 +84,6 @@ public sealed class RopePathSmoother : Component
             1 => points.AsSpan(firstCount, secondCount),
             _ => throw new ArgumentOutOfRangeException(nameof(index), index, "A rope has at most two pieces."),
         };
-    }
-
-    /// <inheritdoc />
-    protected override void OnFirstFrame()
-    {
-        if (subdivisions < 1)
-        {
-            throw new InvalidOperationException($"RopePathSmoother on '{SceneObject.Name}': subdivisions must be at least 1, got {subdivisions}.");
-        }
     }
 
     private void Refresh()

@@ -27,10 +27,10 @@ public sealed class RopeTube : Component
     [Designer]
     private RopePathSmoother? path;
 
-    [Designer]
+    [Designer, ValueRange(0.0001, 100)]
     private float radius = 0.06f;
 
-    [Designer]
+    [Designer, ValueRange(3, 256)]
     private int sides = 8;
 
     private readonly Mesh mesh = new("rope tube") { IsDynamic = true };
@@ -53,7 +53,7 @@ public sealed class RopeTube : Component
         set => radius = value;
     }
 
-    /// <summary>The number of faces around the tube (at least 3); read on the first frame.</summary>
+    /// <summary>The number of faces around the tube, within the field's range; read on the first frame.</summary>
     public int Sides
     {
         get => sides;
@@ -66,16 +66,6 @@ public sealed class RopeTube : Component
     /// <inheritdoc />
     protected override void OnFirstFrame()
     {
-        if (sides < 3 || sides > 256)
-        {
-            throw new InvalidOperationException($"RopeTube on '{SceneObject.Name}': sides must be from 3 to 256, got {sides}.");
-        }
-
-        if (!float.IsFinite(radius) || radius <= 0f)
-        {
-            throw new InvalidOperationException($"RopeTube on '{SceneObject.Name}': radius must be a positive finite number, got {radius}.");
-        }
-
         path ??= GetComponent<RopePathSmoother>();
         meshRenderer = GetComponent<MeshRenderer>();
         if (meshRenderer != null)

@@ -104,18 +104,65 @@ public sealed partial class GameRuntime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Whether the game has asked to close (<see cref="RequestQuit"/>); hosts stop after the frame in which it was asked.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once the current frame has ended.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
     /// <summary>
     /// Loads scene <paramref name="buildIndex"/> at once, before the first frame.
     /// </summary>
     /// <exception cref="DocumentException">The scene document is missing or broken.</exception>
     public void Start(int buildIndex) => Scenes.LoadNow(buildIndex);
 
-    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> real seconds; <paramref name="render"/> draws it (window host only).</summary>
+    /// <summary>
+    /// Why the run was stopped, or null while it goes on. Once set, frames do nothing more: the state
+    /// the failure left cannot be played on.
+    /// </summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledSeconds"/> real seconds; <paramref name="render"/> draws it (window host only).
+    /// A failure of the frame loop itself (not of a component's code, which is logged and passed over)
+    /// stops the run: it is logged, <see cref="Fault"/> says why, and later frames do nothing. With
+    /// <see cref="RuntimeOptions.RethrowExceptions"/> the exception is thrown instead.
+    /// </summary>
     public void RunFrame(float unscaledSeconds, Action? render = null)
+    {
+        if (Fault != null)
+        {
+            return;
+        }
+
+        try
+        {
+            RunFrameSteps(unscaledSeconds, render);
+        }
+        catch (Exception exception) when (!Options.RethrowExceptions && exception is not OutOfMemoryException)
+        {
+            Stop($"frame {Time.FrameCount} failed: {exception}");
+        }
+    }
+
+    /// <summary>Stops the run for <paramref name="cause"/> (see <see cref="Fault"/>); the first cause is kept.</summary>
+    public void Stop(string cause)
+    {
+        if (Fault != null)
+        {
+            return;
+        }
+
+        Fault = cause;
+        Log.Error($"the run is stopped: {cause}");
+    }
+
+    private void RunFrameSteps(float unscaledSeconds, Action? render)
     {
         Time.BeginFrame(unscaledSeconds);
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        Input.SlideGamepadFinger(Screen.Width, Screen.Height, Time.UnscaledDeltaTime);
         Lifecycle.RunPendingFirstFrames();
         while (Time.TryBeginPhysicsStep())
         {
@@ -248,6 +295,7 @@ public sealed partial class GameRuntime : IDisposable
     {
         TearDownScene();
         Physics.Dispose();
+        Audio.Dispose();
         fileLog?.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 
@@ -144,7 +145,22 @@ internal sealed class Lifecycle
             }
 
             component.HasStarted = true;
-            Call(component, static c => c.CallFirstFrame(), "OnFirstFrame");
+            var problem = DesignerRanges.HasAny(component.GetType()) ? DesignerRanges.FindProblem(component) : null;
+            problem ??= (component as IDesignerRules)?.FindBrokenRule()?.Message;
+            if (problem != null)
+            {
+                SwitchOff(component, "OnFirstFrame", new InvalidOperationException($"{component.GetType().Name} on '{component.SceneObject.Name}': {problem}."));
+                continue;
+            }
+
+            try
+            {
+                component.CallFirstFrame();
+            }
+            catch (Exception exception)
+            {
+                SwitchOff(component, "OnFirstFrame", exception);
+            }
         }
 
         pendingFirstFrames.Clear();
@@ -402,6 +418,19 @@ internal sealed class Lifecycle
                 runtime.ReportException(component, phase, exception);
             }
         }
+    }
+
+    // A component refused at its start would run its per-step calls on a state it never set up;
+    // it stays off, and starts afresh if code switches it on again.
+    private void SwitchOff(Component component, string phase, Exception cause)
+    {
+        component.HasStarted = false;
+        if (component.IsActiveAndEnabled && !component.IsDestroyed)
+        {
+            component.Enabled = false;
+        }
+
+        runtime.ReportException(component, phase + " (it is switched off)", cause);
     }
 
     private void Call(Component component, Action<Component> call, string phase)

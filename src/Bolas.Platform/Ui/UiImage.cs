@@ -12,13 +12,13 @@ public sealed class UiImage : Graphic
     [Designer]
     private Texture? texture;
 
-    [Designer]
+    [Designer, ValueRange(0, 100000)]
     private float cornerRadius;
 
     [Designer]
     private ImageFillMethod fillMethod;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float fillAmount = 1f;
 
     [Designer]

@@ -14,10 +14,10 @@ public sealed class UiJoystick : Graphic
 {
     private readonly FingerPresses presses = new();
 
-    [Designer]
+    [Designer, ValueRange(0, 100000)]
     private float range;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float knobSize = 0.4f;
 
     [Designer]

@@ -23,19 +23,19 @@ namespace Bolas.Platform.Ui;
 /// </remarks>
 public sealed class UiRect : Component
 {
-    [Designer]
+    [Designer, ValueRange(-100, 100)]
     private Vector2 anchorMin = new(0.5f, 0.5f);
 
-    [Designer]
+    [Designer, ValueRange(-100, 100)]
     private Vector2 anchorMax = new(0.5f, 0.5f);
 
-    [Designer]
+    [Designer, ValueRange(-100, 100)]
     private Vector2 pivot = new(0.5f, 0.5f);
 
-    [Designer]
+    [Designer, ValueRange(-100000, 100000)]
     private Vector2 position;
 
-    [Designer]
+    [Designer, ValueRange(-100000, 100000)]
     private Vector2 size = new(100f, 100f);
 
     private UiRect? parentRect;

@@ -20,10 +20,10 @@ public sealed class UiScreen : Component
     /// <summary>The design size interfaces are made on.</summary>
     public const float DefaultDesignWidth = 1080f, DefaultDesignHeight = 1920f;
 
-    [Designer]
+    [Designer, ValueRange(1, 100000)]
     private float designWidth = DefaultDesignWidth;
 
-    [Designer]
+    [Designer, ValueRange(1, 100000)]
     private float designHeight = DefaultDesignHeight;
 
     [Designer]

@@ -10,13 +10,13 @@ namespace Bolas.Platform.Ui;
 /// </summary>
 public sealed class UiSlider : Component
 {
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float minValue;
 
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float maxValue = 1f;
 
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float value;
 
     [Designer]

@@ -12,7 +12,7 @@ public class UiText : Graphic
     [Designer]
     private string text = string.Empty;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float fontSize = 64f;
 
     [Designer]

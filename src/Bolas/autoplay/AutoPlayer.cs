@@ -2,10 +2,12 @@ using System.Numerics;
 using BallControl;
 using Base;
 using Bolas.Platform.Input;
+using Bolas.Platform.Objects;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Ui;
 using Common;
 using Mechanic;
+using PowerUps;
 
 namespace AutoPlay;
 
@@ -191,6 +193,18 @@ public sealed class AutoPlayer : IInputSource
         var stackTriggers = new List<StackTrigger>();
         placed.GetComponentsInChildren(stackTriggers);
         var column = runtime.FindComponent<Stacking>();
-        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset);
+        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset, CoinsIn(placed));
+    }
+
+    private List<TrackPlacement> CoinsIn(SceneObject placed)
+    {
+        var coins = new List<TrackPlacement>();
+        if (runtime.FindComponent<CoinCollector>() is { } collector)
+        {
+            placed.GetComponentsInChildren(coins);
+            coins.RemoveAll(coin => !RandomExtension.IsInMask(coin.SceneObject.Layer, collector.CoinLayers));
+        }
+
+        return coins;
     }
 }

@@ -10,7 +10,8 @@ namespace AutoPlay;
 /// bridge, out on the rails over a rail stretch, at the spread a pick-up asks for as one comes up
 /// (a spread pick-up's own spread, or a loose ball's place across the track), at the cruising
 /// spread elsewhere (never stacked over a jump, where the climbing ball would not come down), and
-/// always clear of the crates and hazards ahead when some reachable spread is.
+/// always clear of the crates and hazards ahead when some reachable spread is. Where nothing else
+/// asks for a spread, it goes for the coins lying on the floor ahead.
 /// </summary>
 public sealed class RouteReader
 {
@@ -29,19 +30,26 @@ public sealed class RouteReader
     // the balls aim, so that neither a graze nor a rounding error decides.
     private const float Margin = 0.15f;
     private const float SampleStep = 0.5f;
+    private const int SampleCount = (int)((LookBehind + LookAhead) / SampleStep);
+
+    // Closer together than this the balls would climb onto each other; higher than this above the
+    // floor a coin is out of a rolling ball's reach.
+    private const float MinCoinSpread = 0.9f;
+    private const float MaxCoinHeight = 1f;
 
     private readonly TrackFloor floor;
     private readonly List<Avoided> avoided = [];
     private readonly List<Wanted> wanted = [];
+    private readonly List<Wanted> coins = [];
     private readonly float[] candidates;
 
     /// <summary>
     /// A reader of <paramref name="floor"/>, of the crates among <paramref name="obstacles"/> and of
     /// the pick-ups and hazards among <paramref name="stackTriggers"/> (told apart by the columns'
-    /// tags <paramref name="pickUpTag"/> and <paramref name="hazardTag"/>), for balls spread from 0
-    /// to <paramref name="maxSpread"/>.
+    /// tags <paramref name="pickUpTag"/> and <paramref name="hazardTag"/>), and of the coins among
+    /// <paramref name="coinPlaces"/>, for balls spread from 0 to <paramref name="maxSpread"/>.
     /// </summary>
-    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, IEnumerable<StackTrigger> stackTriggers, string pickUpTag, string hazardTag, float maxSpread)
+    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, IEnumerable<StackTrigger> stackTriggers, string pickUpTag, string hazardTag, float maxSpread, IEnumerable<TrackPlacement>? coinPlaces = null)
     {
         this.floor = floor;
         foreach (var crate in obstacles)
@@ -71,7 +79,16 @@ public sealed class RouteReader
             }
         }
 
+        foreach (var coin in coinPlaces ?? [])
+        {
+            if (MathF.Abs(coin.Lateral) >= MinCoinSpread && coin.Height <= MaxCoinHeight)
+            {
+                coins.Add(new Wanted(coin.Distance, MathF.Abs(coin.Lateral)));
+            }
+        }
+
         wanted.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        coins.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         RailSpread = MathF.Min(maxSpread, (floor.Width - floor.RailWidth) / 2f);
         candidates = [CruisingSpread, RailSpread, (CruisingSpread + RailSpread) / 2f, CruisingSpread / 2f, maxSpread, 0.9f, 1.6f, 2f];
     }
@@ -82,9 +99,10 @@ public sealed class RouteReader
     /// <summary>The spread the balls should have at <paramref name="distance"/> along the track, where they cannot close in below <paramref name="minSpread"/>.</summary>
     public float SpreadAt(float distance, float minSpread = 0f)
     {
-        for (var d = distance - LookBehind; d <= distance + LookAhead; d += SampleStep)
+        // Counted, not stepped by distance: far along a track a float no longer moves by half a metre.
+        for (var i = 0; i <= SampleCount; i++)
         {
-            switch (floor.KindAt(d))
+            switch (floor.KindAt(distance - LookBehind + (i * SampleStep)))
             {
                 case FloorKind.Bridge:
                     return 0f;
@@ -95,16 +113,22 @@ public sealed class RouteReader
             }
         }
 
-        foreach (var pickUp in wanted)
+        var next = NextWithin(wanted, distance) ?? NextWithin(coins, distance);
+        return ClearOf(distance, next is { } target ? MathF.Max(target.Spread, minSpread) : CruisingSpread, minSpread);
+    }
+
+    private static Wanted? NextWithin(List<Wanted> list, float distance)
+    {
+        foreach (var item in list)
         {
-            var ahead = pickUp.Distance - distance;
+            var ahead = item.Distance - distance;
             if (ahead >= -BallRadius && ahead <= LookAhead)
             {
-                return ClearOf(distance, MathF.Max(pickUp.Spread, minSpread), minSpread);
+                return item;
             }
         }
 
-        return ClearOf(distance, CruisingSpread, minSpread);
+        return null;
     }
 
     private static float HalfWidth(StackTrigger trigger) =>

@@ -13,10 +13,10 @@ namespace BallControl;
 /// </summary>
 public sealed class BallSlideOnAnother : GameBehaviour
 {
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float startClimbAt = 0.7f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float climbHeight = 1f;
 
     /// <summary>The published climb progress: 0 at the climb point, 1 with the balls together.</summary>

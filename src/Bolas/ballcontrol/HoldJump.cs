@@ -12,7 +12,7 @@ namespace BallControl;
 /// </summary>
 public sealed class HoldJump : GameBehaviour
 {
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float jumpForce = 5f;
 
     private readonly Queue<JumpHoldCommand> commands = new();

@@ -10,16 +10,16 @@ namespace BallControl;
 /// </summary>
 public sealed class InputController : GameBehaviour
 {
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float sensitivity = 0.009f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float maxOffset = 2.4f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float minOffset = 0.9f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float startOffset = 1.2f;
 
     /// <summary>The shared stack size; any size but 1 holds the slide value at or above minOffset.</summary>

@@ -13,13 +13,13 @@ public sealed class TiltBasedOnSlidePosition : Component
     [Designer]
     private Float? slidePosition;
 
-    [Designer]
+    [Designer, ValueRange(-180, 180)]
     private float maxTilt = 12f;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float speed = 5f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float noisePercent = 0.5f;
 
     private BallController? ballController;

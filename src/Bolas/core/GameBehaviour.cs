@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Timing;
+using CameraManagement;
 using Mechanic;
 using UI;
 
@@ -34,20 +35,45 @@ public abstract class GameBehaviour : Component
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
     protected ScoreManager? scoreManager => ScoreManager.Instance;
 
-    /// <summary>Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.</summary>
-    public void WaitFrames(Action? job, int frames) => StartRoutine(AfterFrameEnds(job, frames));
+    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
+    protected CameraManager? cameraManager => CameraManager.Instance;
 
-    /// <summary>Runs <paramref name="job"/> after <paramref name="seconds"/> of scaled game time; every call schedules its own job.</summary>
-    public void WaitSeconds(Action? job, float seconds) => StartRoutine(AfterSeconds(job, seconds));
+    /// <summary>
+    /// Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.
+    /// On an inactive or destroyed object the job is dropped, as its pending jobs are when it is deactivated.
+    /// </summary>
+    public void WaitFrames(Action? job, int frames) => Schedule(AfterFrameEnds(job, frames), nameof(WaitFrames));
 
-    /// <summary>Runs <paramref name="job"/> at once, inside a routine that then waits one frame and ends.</summary>
-    public void RunRoutine(Action? job) => StartRoutine(AtOnce(job));
+    /// <summary>Runs <paramref name="job"/> after <paramref name="seconds"/> of scaled game time; every call schedules its own job. Dropped like <see cref="WaitFrames"/>.</summary>
+    public void WaitSeconds(Action? job, float seconds) => Schedule(AfterSeconds(job, seconds), nameof(WaitSeconds));
+
+    /// <summary>Runs <paramref name="job"/> at once, inside a routine that then waits one frame and ends. Dropped like <see cref="WaitFrames"/>.</summary>
+    public void RunRoutine(Action? job) => Schedule(AtOnce(job), nameof(RunRoutine));
 
     /// <summary>The base first-frame step: settles <see cref="IsDebug"/>.</summary>
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => IsDebug = WantsDiagnostics();
+
+    private bool WantsDiagnostics()
     {
         var manager = GameManager.Instance;
-        IsDebug = manager != null && !manager.IsDestroyed && ((GameBehaviour)manager).isDebug && isDebug;
+        return manager != null && !manager.IsDestroyed && ((GameBehaviour)manager).isDebug && isDebug;
+    }
+
+    private void Schedule(IEnumerator job, string what)
+    {
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy)
+        {
+            // Read afresh: a component of an object that was never active has not settled IsDebug.
+            if (WantsDiagnostics())
+            {
+                Log.Info($"{GetType().Name} on '{SceneObject.Name}': a {what} job is dropped, its object is not active");
+            }
+
+            return;
+        }
+
+        StartRoutine(job);
     }
 
     private static IEnumerator AfterFrameEnds(Action? job, int frames)

@@ -23,7 +23,8 @@ public sealed class GameManager : GameBehaviour
     /// <summary>Shared easing of stacked balls moving up.</summary>
     public AnimationCurve curveUp = AnimationCurve.EaseInOut();
 
-    /// <summary>Shared duration of a stacked ball's move up, in seconds.</summary>
+    /// <summary>Shared duration of a stacked ball's move up, in seconds; a rise of no time would never lift a ball.</summary>
+    [ValueRange(0.01, 60)]
     public float stackTime = 0.2f;
 
     /// <summary>The saved level counter, raised on success.</summary>

@@ -20,7 +20,7 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
     [Designer]
     private bool StartOverAtEnd;
 
-    [Designer]
+    [Designer, ValueRange(0, 100000)]
     private int maxLevel;
 
     [Designer]
@@ -76,6 +76,11 @@ public sealed class Level : DataAsset, IOnValueChangeHandler<int>
 
     protected override void OnLoaded()
     {
+        if (string.IsNullOrEmpty(levelName))
+        {
+            throw new DocumentValueException("$.levelName", "the level counter needs a name to be saved under");
+        }
+
         value = Runtime.Settings.GetInt(levelName, 0);
         if (value < 0)
         {

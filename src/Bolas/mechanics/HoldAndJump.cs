@@ -17,10 +17,10 @@ public sealed class HoldAndJump : Component
     [Designer]
     private LayerMask triggerWith;
 
-    [Designer]
+    [Designer, ValueRange(-10, 10)]
     private float yNormalized;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float force = 6f;
 
     protected override void OnTriggerEntered(Collider other)

@@ -31,14 +31,8 @@ public sealed class ScoreManager : Component, IDesignerRules
     public void MultiplyScore(int value) => Store((long)Score * value);
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (score == null)
-        {
-            problems.Add("score must be set to the Int asset that holds the score");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        score == null ? new("score", "score must be set to the Int asset that holds the score") : null;
 
     protected override void OnCreate()
     {
@@ -46,8 +40,6 @@ public sealed class ScoreManager : Component, IDesignerRules
         {
             Instance = this;
         }
-
-        DesignerRules.Hold(this);
     }
 
     // Held at the ends of the int range: a long run through several gates must not wrap a big score

@@ -44,9 +44,12 @@ public static class CommandLine
         var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
         var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
+        var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
+        var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize })
         {
             root.Options.Add(option);
         }
@@ -69,6 +72,17 @@ public static class CommandLine
             if (replayFile == null && result.GetValue(allowOther))
             {
                 return Refuse(errors, "--allow-other-resources goes with --replay");
+            }
+
+            (int Width, int Height)? size = null;
+            if (result.GetValue(windowSize) is { } sizeText)
+            {
+                if (!TryParseWindowSize(sizeText, out var parsed))
+                {
+                    return Refuse(errors, $"--window-size takes WIDTHxHEIGHT in pixels (each 1 to 16384), not '{sizeText}'");
+                }
+
+                size = parsed;
             }
 
             var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
@@ -98,6 +112,9 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = replayFile,
                 AllowOtherResources = result.GetValue(allowOther),
+                Stats = result.GetValue(stats),
+                Mute = result.GetValue(mute),
+                WindowSize = size,
             };
             return GameLauncher.Play(settings, output);
         });
@@ -108,6 +125,23 @@ public static class CommandLine
         validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), output));
         root.Subcommands.Add(validate);
         return root;
+    }
+
+    /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 16384 pixels.</summary>
+    internal static bool TryParseWindowSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width is < 1 or > 16384 || height is < 1 or > 16384)
+        {
+            return false;
+        }
+
+        size = (width, height);
+        return true;
     }
 
     /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run, "finger" steers by sliding.</summary>

@@ -47,7 +47,11 @@ public sealed class GameRun : IDisposable
     public int FramesRun => Runtime.Time.FrameCount;
 
     /// <summary>How the current scene's run stands: unfinished until it is won or failed.</summary>
-    public RunStatus Status => manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail) : RunStatus.Unfinished;
+    // A run the runtime had to stop has failed, whatever the game reported before.
+    public RunStatus Status =>
+        Runtime.Fault != null ? RunStatus.Fail
+        : manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail)
+        : RunStatus.Unfinished;
 
     /// <summary>The status and figures of the run as it stands now.</summary>
     public RunOutcome Outcome => new(Status, Figures());
@@ -123,14 +127,29 @@ public sealed class GameRun : IDisposable
     }
 
     // New figures go at the end: scripts read the line's first fields by position.
-    // The score and the stack size are the scene's own, as the run ended (0 in a scene without them).
+    // The score and the stack size are the scene's own, as the run ended (0 in a scene without them);
+    // the coins are those the scene's collectors took.
     private RunFigure[] Figures() =>
     [
         new("level", Level),
         new("frames", FramesRun),
         new("score", Mechanic.ScoreManager.Instance is { IsDestroyed: false } score ? score.Score : 0),
         new("stack", Runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0),
+        new("coins", CoinsCollected()),
     ];
+
+    private int CoinsCollected()
+    {
+        var collectors = new List<PowerUps.CoinCollector>();
+        Runtime.FindComponents(collectors);
+        var coins = 0;
+        foreach (var collector in collectors)
+        {
+            coins += collector.CollectedCount;
+        }
+
+        return coins;
+    }
 
     private void OnSceneLoaded(Scene scene)
     {

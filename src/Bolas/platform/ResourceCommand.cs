@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 
@@ -7,7 +8,7 @@ namespace GamePlatform;
 public static class ResourceCommand
 {
     /// <summary>The checks of the game's own resources beyond what the document reader checks.</summary>
-    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new BallControl.StackSizeWiringCheck(), new Base.DesignerRulesCheck()];
+    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new BallControl.StackSizeWiringCheck()];
 
     /// <summary>Validates <paramref name="directory"/> (the packaged resources when null); 1 when anything is wrong, 0 otherwise.</summary>
     public static int Validate(string? directory, TextWriter output)
@@ -37,7 +38,7 @@ public static class ResourceCommand
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            output.WriteLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}");
+            output.WriteLine(DocumentError.OneLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}"));
             return 1;
         }
     }

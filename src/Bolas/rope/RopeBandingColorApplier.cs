@@ -13,9 +13,9 @@ namespace Rope;
 /// </summary>
 /// <remarks>
 /// <c>minRim</c> and <c>maxRim</c> are kept with their difference, but the value written keeps to the
-/// fixed range above. Lengths that leave no range between them are refused on the first frame.
+/// fixed range above. Lengths that leave no range between them are refused by the document reader and on the first frame.
 /// </remarks>
-public sealed class RopeBandingColorApplier : Component
+public sealed class RopeBandingColorApplier : Component, IDesignerRules
 {
     /// <summary>The lowest value written, reached halfway between the two lengths.</summary>
     public const float LowestRim = 0.5f;
@@ -26,16 +26,16 @@ public sealed class RopeBandingColorApplier : Component
     [Designer]
     private MeshRenderer? meshRenderer;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float minLength;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float maxLength;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float minRim;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float maxRim;
 
     private readonly string val = Material.RimMinName;
@@ -43,14 +43,14 @@ public sealed class RopeBandingColorApplier : Component
     private float lengthDiff;
     private float rimDiff;
 
+    /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+
+        // Equal lengths would divide by nothing and write NaN to the shader.
+        maxLength > minLength ? null : new DesignerProblem(nameof(maxLength), $"maxLength ({maxLength}) must be greater than minLength ({minLength})");
+
     protected override void OnFirstFrame()
     {
-        // Equal lengths would divide by nothing and write NaN to the shader.
-        if (!(maxLength > minLength))
-        {
-            throw new InvalidOperationException($"RopeBandingColorApplier on '{SceneObject.Name}': maxLength ({maxLength}) must be greater than minLength ({minLength}).");
-        }
-
         lengthDiff = maxLength - minLength;
         rimDiff = maxRim - minRim;
 

@@ -13,7 +13,7 @@ public sealed class RopeTriggerScale : Component
     [Designer]
     private Float? slidePosition;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float scaleCorrection;
 
     protected override void OnPhysicsStep()

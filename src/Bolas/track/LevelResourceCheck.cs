@@ -11,15 +11,24 @@ namespace Common;
 /// <summary>
 /// Checks the level templates beyond what the document reader checks: each numbered level has a
 /// <see cref="LevelContainer"/> root and a waypoint parser whose markers make a track of positive
-/// length, and the folder's item count matches the levels packaged.
+/// length that the game scene's track path can sample, and the folder's item count matches the levels packaged.
 /// </summary>
 public sealed class LevelResourceCheck : IResourceCheck
 {
+    private const string GameScene = "Scenes/0";
+    private const string ItemCountPath = LevelManager.LevelsFolder + "/ItemCount";
+
     /// <inheritdoc />
     public void Check(GameRuntime runtime, string path, object document, List<DocumentError> problems)
     {
-        if (path == LevelManager.LevelsFolder + "/ItemCount" && document is ItemCount count)
+        if (path == ItemCountPath)
         {
+            if (document is not ItemCount count)
+            {
+                problems.Add(new DocumentError(path + ".json", "$", "the levels folder's item count must be an ItemCount asset ({\"type\": \"ItemCount\", ...})"));
+                return;
+            }
+
             for (var i = 0; i < count.ObjectsInFolder; i++)
             {
                 var level = $"{LevelManager.LevelsFolder}/{i.ToString(CultureInfo.InvariantCulture)}";
@@ -38,6 +47,11 @@ public sealed class LevelResourceCheck : IResourceCheck
         }
 
         var file = path + ".json";
+        if (!runtime.Resources.Exists(ItemCountPath))
+        {
+            problems.Add(new DocumentError(file, "$", $"the levels folder has no item count at \"{ItemCountPath}\", so no level can start"));
+        }
+
         if (root.GetComponent<LevelContainer>() == null)
         {
             problems.Add(new DocumentError(file, "$.components", "a level's root needs a LevelContainer component"));
@@ -63,11 +77,29 @@ public sealed class LevelResourceCheck : IResourceCheck
         }
 
         var ordered = markers.OrderBy(p => p.Z).ToList();
-        var length = ordered.Count == 0 ? 0f : new SampledPath(new BezierSpline(ordered, closed: false), 0.5f).Length;
+        var spacing = TrackSpacing(runtime);
+        float length;
+        try
+        {
+            length = ordered.Count == 0 ? 0f : new SampledPath(new BezierSpline(ordered, closed: false), spacing).Length;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            problems.Add(new DocumentError(file, "$", string.Create(CultureInfo.InvariantCulture, $"the level's track is too long to lay: the track path samples it every {spacing} m and holds at most {SampledPath.MaxSamples} samples")));
+            return;
+        }
+
         if (!(length > 0f))
         {
             problems.Add(new DocumentError(file, "$", $"the level's {ordered.Count} waypoint marker{(ordered.Count == 1 ? string.Empty : "s")} make no track of positive length"));
         }
+    }
+
+    // Levels are laid on the track path of the game scene, so they are sampled as that path samples them.
+    private static float TrackSpacing(GameRuntime runtime)
+    {
+        var scene = runtime.Resources.Exists(GameScene) ? runtime.Resources.Load<SceneObject>(GameScene) : null;
+        return scene?.GetComponentInChildren<SplinePath>(includeInactive: true)?.spacing ?? new SplinePath().spacing;
     }
 
     private static bool IsLevel(string path) =>

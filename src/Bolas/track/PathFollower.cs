@@ -26,10 +26,11 @@ public sealed class PathFollower : GameBehaviour
     private static readonly AnimationCurve SlowDownCurve = AnimationCurve.Linear();
 
     /// <summary>Track length units per second at a speed factor of 1.</summary>
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float speed = 10f;
 
     /// <summary>The factor on the advance; written at run start and end and by speed-ups.</summary>
+    [ValueRange(-1000, 1000)]
     public float SpeedModifier;
 
     private SplinePath? trackPath;
@@ -72,7 +73,7 @@ public sealed class PathFollower : GameBehaviour
             SpeedModifier = 1f;
             firstRun = false;
         }
-        else if (GameManager.Instance?.IsWin == true)
+        else if (GameManager.Instance is { IsDestroyed: false, IsWin: true })
         {
             slowDown = StartRoutine(SlowDown(LerpUtility.Lerp(1f, 0f, SlowDownTime, SlowDownCurve)));
         }

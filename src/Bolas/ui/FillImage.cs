@@ -18,10 +18,10 @@ public sealed class FillImage : Component
     [Designer]
     private UiImage? fillImage;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float min;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float max = 1f;
 
     private float range;

@@ -1,4 +1,3 @@
-using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Ui;
@@ -38,29 +37,17 @@ public sealed class ProgressSlider : Component, IDesignerRules
     public float PreviousPosition => previousPosition;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (length == 0f || !float.IsFinite(length))
-        {
-            problems.Add($"length must be a finite number other than 0, got {length}");
-        }
-
-        if (player == null || end == null)
-        {
-            problems.Add("player and end must both be set");
-        }
-
-        if (GetComponent<UiSlider>() == null)
-        {
-            problems.Add("it needs a UiSlider on its object");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        length == 0f || !float.IsFinite(length) ? new("length", $"length must be a finite number other than 0, got {length}")
+        : player == null ? new("player", "player and end must both be set")
+        : end == null ? new("end", "player and end must both be set")
+        : GetComponent<UiSlider>() == null ? new("player", "it needs a UiSlider on its object")
+        : null;
 
     protected override void OnFirstFrame()
     {
         slider = GetComponent<UiSlider>();
-        ready = DesignerRules.Hold(this);
+        ready = slider != null;
     }
 
     protected override void OnFrame()

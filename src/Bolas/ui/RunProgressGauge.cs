@@ -1,4 +1,3 @@
-using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Common;
@@ -28,28 +27,17 @@ public sealed class RunProgressGauge : Component, IDesignerRules
     public float Shown => shown;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (ball == null || finish == null)
-        {
-            problems.Add("ball and finish must both be set");
-        }
-        else if (!(finish.Distance > 0f))
-        {
-            problems.Add($"the finish must stand past the start of the track, not at {finish.Distance}");
-        }
-
-        if (GetComponent<FillObjectController>() == null)
-        {
-            problems.Add("it needs a FillObjectController on its object");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        ball == null ? new("ball", "ball and finish must both be set")
+        : finish == null ? new("finish", "ball and finish must both be set")
+        : !(finish.Distance > 0f) ? new("finish", $"the finish must stand past the start of the track, not at {finish.Distance}")
+        : GetComponent<FillObjectController>() == null ? new("ball", "it needs a FillObjectController on its object")
+        : null;
 
     protected override void OnFirstFrame()
     {
         gauge = GetComponent<FillObjectController>();
-        ready = DesignerRules.Hold(this);
+        ready = gauge != null;
         if (ready)
         {
             gauge!.Fill = 0f;

@@ -1,4 +1,3 @@
-using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Ui;
@@ -24,24 +23,15 @@ public sealed class TrackProgressSlider : Component, IDesignerRules
     public float Shown => shown;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (follower == null)
-        {
-            problems.Add("follower must be set");
-        }
-
-        if (GetComponent<UiSlider>() == null)
-        {
-            problems.Add("it needs a UiSlider on its object");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        follower == null ? new("follower", "follower must be set")
+        : GetComponent<UiSlider>() == null ? new("follower", "it needs a UiSlider on its object")
+        : null;
 
     protected override void OnFirstFrame()
     {
         slider = GetComponent<UiSlider>();
-        ready = DesignerRules.Hold(this);
+        ready = slider != null;
         if (ready)
         {
             slider!.NormalizedValue = 0f;

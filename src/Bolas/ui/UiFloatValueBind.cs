@@ -50,16 +50,12 @@ public sealed class UiFloatValueBind : GameBehaviour, IDesignerRules
     }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
+    public DesignerProblem? FindBrokenRule() => valueSource switch
     {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (valueSource is not IOnValueChangeHandler<float>)
-        {
-            problems.Add(valueSource == null
-                ? "valueSource is not set; it needs a decimal value (Float)"
-                : $"valueSource is a {valueSource.GetType().Name}, not a decimal value (Float)");
-        }
-    }
+        IOnValueChangeHandler<float> => null,
+        null => new("valueSource", "valueSource is not set; it needs a decimal value (Float)"),
+        _ => new("valueSource", $"valueSource is a {valueSource.GetType().Name}, not a decimal value (Float)"),
+    };
 
     protected override void OnEnabled()
     {
@@ -74,9 +70,9 @@ public sealed class UiFloatValueBind : GameBehaviour, IDesignerRules
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (DesignerRules.Hold(this))
+        if (bindValue != null)
         {
-            bindValue!.OnValueChange += SetValue;
+            bindValue.OnValueChange += SetValue;
         }
     }
 

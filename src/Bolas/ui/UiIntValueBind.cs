@@ -55,16 +55,12 @@ public sealed class UiIntValueBind : GameBehaviour, IDesignerRules
     }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
+    public DesignerProblem? FindBrokenRule() => valueSource switch
     {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (valueSource is not IOnValueChangeHandler<int>)
-        {
-            problems.Add(valueSource == null
-                ? "valueSource is not set; it needs a whole-number value (Int, Level or Bank)"
-                : $"valueSource is a {valueSource.GetType().Name}, not a whole-number value (Int, Level or Bank)");
-        }
-    }
+        IOnValueChangeHandler<int> => null,
+        null => new("valueSource", "valueSource is not set; it needs a whole-number value (Int, Level or Bank)"),
+        _ => new("valueSource", $"valueSource is a {valueSource.GetType().Name}, not a whole-number value (Int, Level or Bank)"),
+    };
 
     protected override void OnEnabled()
     {
@@ -77,11 +73,6 @@ public sealed class UiIntValueBind : GameBehaviour, IDesignerRules
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        if (!DesignerRules.Hold(this))
-        {
-            return;
-        }
-
         bindValue = (IOnValueChangeHandler<int>)valueSource!;
         value = WholeNumberText.FindPlainText(SceneObject);
         number = new WholeNumberText(prefix);

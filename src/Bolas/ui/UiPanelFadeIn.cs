@@ -1,4 +1,5 @@
 using System.Collections;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Ui;
@@ -13,6 +14,7 @@ namespace UI;
 public sealed class UiPanelFadeIn : Component
 {
     /// <summary>Real seconds that one pass through the curve's time range 0 to 1 takes.</summary>
+    [ValueRange(0, 1000)]
     public float fadeInDurationModifier = 1f;
 
     /// <summary>Maps elapsed fade time to a colour factor, normally 0 at 0 rising to 1 at 1.</summary>

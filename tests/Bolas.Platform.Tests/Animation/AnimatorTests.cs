@@ -81,17 +81,24 @@ public sealed class AnimatorTests : IDisposable
     public void Once_it_plays_a_figure_moves_without_allocating()
     {
         var (animator, _, _) = Place();
-        animator.Play("tuck");
-        world.Host.RunFrames(3);
-        animator.Play("swing");
-        world.Host.RunFrames(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.RunFrames(40);
-        animator.Play("tuck");
-        world.Host.RunFrames(40);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The measured sequence runs once first, so that every path it takes has run before.
+        for (var round = 0; round < 2; round++)
+        {
+            animator.Play("swing");
+            world.Host.RunFrames(40);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.RunFrames(40);
+            animator.Play("tuck");
+            world.Host.RunFrames(40);
+            animator.Play("swing");
+            world.Host.RunFrames(40);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1)
+            {
+                Assert.Equal(0, allocated);
+            }
+        }
     }
 
     [Fact]

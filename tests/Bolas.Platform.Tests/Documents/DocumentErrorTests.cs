@@ -32,6 +32,12 @@ public sealed class DocumentErrorTests
         { """{ "type": "Tuning", "strength": true }""", "$.strength", "expected a number, got true" },
         { """{ "type": "Everything" }""", "$.type", "Everything is a component" },
         { """{ "type": "LayerSettings", "names": ["A", "A"] }""", "$.names[1]", "the layer name \"A\" is used twice" },
+        { """{ "type": "LayerSettings", "names": ["A", null] }""", "$.names[1]", "expected a string, got null" },
+        { """{ "type": "LayerSettings", "ignoredPairs": [null] }""", "$.ignoredPairs[0]", "expected a list, got null" },
+        { """{ "name": "x", "children": [ { "position": [0, -5e25, 0] } ] }""", "$.children[0].position[1]", "position[1] must be from -1000000 to 1000000, got -5E+25" },
+        { """{ "name": "x", "scale": 1e5 }""", "$.scale[0]", "scale[0] must be from -10000 to 10000" },
+        { """{ "name": "x", "children": [ { "name": "\ud800" } ] }""", "$.children[0].name", "an escape of half a character" },
+        { """{ "name": "x", "components": [ { "type": "Everything", "\udc00": 1 } ] }""", "$.components[0] (member 1)", "an escape of half a character" },
     };
 
     [Theory]
@@ -44,6 +50,51 @@ public sealed class DocumentErrorTests
         Assert.Equal("Test/Doc.json", error.File);
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Templates_nested_past_the_limit_are_refused_naming_the_chain_instead_of_overflowing_the_stack()
+    {
+        var documents = new MemoryResourceSource();
+        for (var i = 0; i < 3000; i++)
+        {
+            documents.Add($"Chain/{i}", i == 2999 ? """{ "name": "last" }""" : $$"""{ "name": "n", "children": [ { "template": "Chain/{{i + 1}}" } ] }""");
+        }
+
+        using var world = new TestWorld(documents);
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Chain/0"));
+
+        Assert.Equal("$.children[0].template", refused.Errors.Single().JsonPath);
+        Assert.Contains($"at most {ResourceLibrary.MaxNesting} deep; \"Chain/32\" is reached through Chain/0 → Chain/1 → ", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_template_that_doubles_at_every_level_is_refused_before_it_outgrows_the_object_limit()
+    {
+        var documents = new MemoryResourceSource();
+        for (var i = 0; i < 24; i++)
+        {
+            documents.Add($"Twice/{i}", i == 23 ? """{ "name": "leaf" }""" : $$"""{ "name": "n", "children": [ { "template": "Twice/{{i + 1}}" }, { "template": "Twice/{{i + 1}}" } ] }""");
+        }
+
+        using var world = new TestWorld(documents);
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Twice/0"));
+
+        Assert.Contains($"builds more than {ResourceLibrary.MaxTemplateObjects} objects with the templates it places (reading Twice/0 → Twice/1 → ", refused.Message, StringComparison.Ordinal);
+        Assert.NotNull(world.Runtime.Resources.LoadChecked<SceneObject>("Twice/10"));
+    }
+
+    [Fact]
+    public void A_problem_is_reported_on_one_line_with_the_documents_control_characters_escaped()
+    {
+        using var world = new TestWorld(new MemoryResourceSource().Add("Test/Doc", """
+            { "name": "x", "layer": "line\nbreak \u001b[31mred \u202eright-to-left\ttab 😀" }
+            """));
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Test/Doc"));
+
+        var line = refused.Errors.Single().ToString();
+        Assert.StartsWith("Test/Doc.json: $.layer: there is no layer named \"line\\nbreak \\u001B[31mred \\u202Eright-to-left\\ttab 😀\"", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202e');
     }
 
     [Fact]

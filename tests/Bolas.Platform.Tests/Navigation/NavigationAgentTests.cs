@@ -61,6 +61,19 @@ public sealed class NavigationAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_speed_outside_its_range_is_refused_and_speed_0_stands_still()
+    {
+        var agent = Agent(withBody: false);
+        Assert.Throws<ArgumentOutOfRangeException>(() => agent.Speed = -1f);
+        Assert.Equal(4f, agent.Speed);
+
+        agent.Speed = 0f;
+        agent.SetPath(new NavigationPath([new Vector3(1f, 0f, 10f)]));
+        world.Host.RunFrames(5);
+        VectorAssert.Close(new Vector3(1f, 0f, 0f), agent.Transform.Position);
+    }
+
+    [Fact]
     public void A_path_with_a_corner_that_is_not_a_point_is_refused()
     {
         var problem = Assert.Throws<ArgumentException>(() => new NavigationPath([Vector3.Zero, new Vector3(float.NaN, 0f, 0f)]));

@@ -54,7 +54,7 @@ public sealed class SplinePathTests : IDisposable
         {
             spline.spacing = spacing;
             var error = Assert.Throws<InvalidOperationException>(spline.Rebuild);
-            Assert.Contains("'spacing'", error.Message, StringComparison.Ordinal);
+            Assert.Contains("spacing", error.Message, StringComparison.Ordinal);
             Assert.Same(built, spline.Path);
         }
 

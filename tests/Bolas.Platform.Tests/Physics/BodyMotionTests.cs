@@ -155,4 +155,36 @@ public sealed class BodyMotionTests : IDisposable
             GetComponent<RigidBody>()!.MoveTo(new Vector3(TargetX, Transform.Position.Y, 0f));
         }
     }
+
+    [Fact]
+    public void A_body_pushed_past_finite_numbers_stops_the_run_with_the_cause_in_the_log_instead_of_throwing()
+    {
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 5f, 0f));
+        world.Host.RunFrame();
+        ball.AddForce(new Vector3(0f, 3e38f, 0f), ForceKind.VelocityChange);
+        ball.AddForce(new Vector3(0f, 3e38f, 0f), ForceKind.VelocityChange);
+
+        world.Host.RunFrames(3);
+
+        Assert.NotNull(world.Runtime.Fault);
+        Assert.Contains("the body of 'ball' reached a placement that is not finite", world.Runtime.Fault, StringComparison.Ordinal);
+        Assert.True(world.Runtime.Log.Memory.ContainsFragment("the run is stopped: physics: the body of 'ball'"), "the cause is logged");
+        Assert.Equal(5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(100f, 1e-4f, 1e-4f)]
+    [InlineData(100f, 1e-4f, 100f)]
+    public void A_body_of_a_box_far_longer_one_way_than_another_falls_like_any_other(float length, float height, float depth)
+    {
+        var rod = world.Runtime.CreateObject("rod");
+        rod.Transform.Position = new Vector3(0f, 10f, 0f);
+        rod.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0.1f);
+        rod.AddComponent<BoxCollider>().Size = new Vector3(length, height, depth);
+        rod.AddComponent<RigidBody>().Mass = 0.5f;
+
+        world.Host.RunSeconds(0.5f);
+
+        Assert.InRange(rod.Transform.Position.Y, 8f, 9.5f);
+    }
 }

@@ -48,19 +48,19 @@ public sealed class PhysicsDocumentTests
     }
 
     [Theory]
-    [InlineData("""{"type": "SphereCollider", "radius": -1}""", "radius")]
-    [InlineData("""{"type": "BoxCollider", "size": [1, 0, 1]}""", "size")]
-    [InlineData("""{"type": "RigidBody", "mass": 0}""", "mass")]
-    public void A_volume_or_body_that_cannot_be_made_is_refused_naming_its_object_and_field(string component, string field)
+    [InlineData("""{"type": "SphereCollider", "radius": -1}""", "$.components[0].radius")]
+    [InlineData("""{"type": "BoxCollider", "size": [1, 0, 1]}""", "$.components[0].size[1]")]
+    [InlineData("""{"type": "RigidBody", "mass": 0}""", "$.components[0].mass")]
+    [InlineData("""{"type": "RigidBody", "linearDamping": -1}""", "$.components[0].linearDamping")]
+    public void A_volume_or_body_that_cannot_be_made_is_refused_with_the_document_naming_its_field(string component, string where)
     {
         var resources = new MemoryResourceSource().Add("Pieces/Broken", $$"""{"name": "broken piece", "components": [{{component}}]}""");
         using var world = new TestWorld(resources);
-        var template = world.Runtime.Resources.LoadChecked<SceneObject>("Pieces/Broken");
 
-        var refused = Assert.Throws<InvalidOperationException>(() => world.Runtime.Instantiate(template));
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Pieces/Broken"));
 
-        Assert.Contains("'broken piece'", refused.Message, StringComparison.Ordinal);
-        Assert.Contains(field, refused.Message, StringComparison.Ordinal);
+        Assert.Equal(where, refused.Errors[0].JsonPath);
+        Assert.Contains("must be from", refused.Errors[0].Message, StringComparison.Ordinal);
         Assert.Equal(0, world.Runtime.Physics.LinkCount);
     }
 }

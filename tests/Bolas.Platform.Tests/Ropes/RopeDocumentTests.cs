@@ -52,4 +52,17 @@ public sealed class RopeDocumentTests
         Assert.True(renderer.Mesh!.VertexCount > 0);
         Assert.Equal(1f, renderer.DrawnMaterial!.GetFloat(Material.RimMinName));
     }
+
+    [Fact]
+    public void A_rope_document_without_an_end_is_refused_at_the_field()
+    {
+        using var world = PhysicsScene.NewWorld();
+        world.Resources.Add("Materials/Rope", """{ "type": "Material" }""");
+        world.Resources.Add("Rigs/Loose", Rig.Replace(", \"end\": { \"ref\": \"right\" }", string.Empty, StringComparison.Ordinal));
+
+        var refused = Assert.Throws<Bolas.Platform.Documents.DocumentException>(() => world.Runtime.Resources.LoadChecked<Bolas.Platform.Objects.SceneObject>("Rigs/Loose"));
+
+        Assert.Equal("$.children[2].components[0].end", refused.Errors.Single().JsonPath);
+        Assert.Contains("start and end must both name an object", refused.Message, StringComparison.Ordinal);
+    }
 }

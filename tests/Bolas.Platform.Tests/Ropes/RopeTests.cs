@@ -153,6 +153,19 @@ public sealed class RopeTests : IDisposable
         Assert.Contains(named, refused.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_rope_told_to_iterate_without_bound_is_refused_and_stays_off_instead_of_hanging_the_step()
+    {
+        var rope = world.Runtime.Rope(Vector3.Zero, Vector3.UnitX, restLength: 0f, particles: 20);
+        rope.Iterations = int.MaxValue;
+
+        var refused = Assert.Throws<InvalidOperationException>(world.Host.RunFrame);
+        Assert.Contains("iterations must be from 1 to 64", refused.Message, StringComparison.Ordinal);
+        world.Host.RunFrames(3);
+        Assert.False(rope.Enabled, "the refused rope is switched off");
+        Assert.True(rope.Positions.IsEmpty, "the refused rope was never laid out");
+    }
+
     private (Rope Rope, Bolas.Platform.Objects.Transform End) StretchableRope(bool canTear)
     {
         var rope = world.Runtime.Rope(Vector3.Zero, new Vector3(2f, 0f, 0f), restLength: 0f, particles: 10);

@@ -63,6 +63,19 @@ public sealed class SchedulingTests : IDisposable
     }
 
     [Fact]
+    public void A_job_scheduled_on_an_inactive_object_is_dropped_and_the_caller_goes_on()
+    {
+        var ran = 0;
+        worker.SceneObject.SetActive(false);
+        worker.WaitSeconds(() => ran++, 0.1f);
+        worker.WaitFrames(() => ran++, 0);
+        worker.RunRoutine(() => ran++);
+        worker.SceneObject.SetActive(true);
+        world.Host.RunFrames(5);
+        Assert.Equal(0, ran);
+    }
+
+    [Fact]
     public void A_tween_steps_once_inside_the_call_then_once_per_frame_and_finishes_a_frame_after_its_last_write()
     {
         var handle = LerpUtility.Lerp(0f, 1f, 1f, AnimationCurve.Linear());

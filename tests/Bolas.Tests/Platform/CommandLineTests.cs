@@ -52,7 +52,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
     [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
-    [InlineData(", \"stackSize\": \"Data/StackSize\"", "the stack controller needs its stack size", "", "components\\[1\\]\\.stackSize")]
+    [InlineData("{ \"type\": \"StackingController\", \"stackSize\": \"Data/StackSize\" }", "the stack controller needs its stack size", "{ \"type\": \"StackingController\" }", "components\\[1\\]\\.stackSize")]
     public void A_scene_whose_slide_input_does_not_read_the_stack_controllers_size_fails_validation(string wiring, string problem, string replacement = "", string field = "components\\[0\\]\\.StackSize")
     {
         var copy = CopyPackagedResources();
@@ -101,7 +101,7 @@ public sealed class CommandLineTests : IDisposable
             ResourceDirectory = GameLauncher.PackagedResources,
         };
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
         Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
@@ -176,7 +176,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
     }
 
     private static (int Code, string Output, string Errors) RunCommandLine(string[] args)

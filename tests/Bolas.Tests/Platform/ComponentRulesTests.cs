@@ -35,6 +35,14 @@ public sealed class ComponentRulesTests
         Assert.Empty(names);
     }
 
+    [Theory]
+    [MemberData(nameof(DocumentTypes))]
+    public void A_document_types_value_ranges_stand_on_number_fields_and_hold_its_own_defaults(Type type)
+    {
+        DesignerRanges.Of(type);
+        Assert.Null(DesignerRanges.FindProblem(Activator.CreateInstance(type)!));
+    }
+
     [Fact]
     public void Only_the_window_project_references_the_graphics_library()
     {

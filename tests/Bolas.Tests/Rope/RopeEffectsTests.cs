@@ -89,11 +89,26 @@ public sealed class RopeEffectsTests : IDisposable
     }
 
     [Fact]
-    public void Lengths_that_leave_no_range_are_refused_naming_the_object()
+    public void Lengths_that_leave_no_range_are_refused_by_the_document_at_the_field()
     {
-        LoadBanding(2f, minLength: 3f, maxLength: 3f);
-        var refused = Assert.Throws<InvalidOperationException>(world!.Host.RunFrame);
+        var refused = Assert.Throws<Bolas.Platform.Documents.DocumentException>(() => LoadBanding(2f, minLength: 3f, maxLength: 3f));
+        Assert.Equal("$.children[6].components[1].maxLength", refused.Errors.Single().JsonPath);
+        Assert.Contains("RopeBandingColorApplier on \"Band\": maxLength (3) must be greater than minLength (3)", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_applier_whose_lengths_leave_no_range_at_its_start_is_refused_naming_the_object_and_stays_off()
+    {
+        var renderer = LoadBanding(2f, minLength: 2f, maxLength: 4f);
+        var applier = world!.Runtime.FindComponent<global::Rope.RopeBandingColorApplier>()!;
+        Bolas.Platform.Documents.SerializedFields.Find(applier.GetType(), "maxLength")!.SetValue(applier, 2f);
+
+        var refused = Assert.Throws<InvalidOperationException>(world.Host.RunFrame);
         Assert.Contains("RopeBandingColorApplier on 'Band'", refused.Message, StringComparison.Ordinal);
+
+        world.Host.RunFrames(3);
+        Assert.False(applier.Enabled, "a refused applier is switched off");
+        Assert.False(renderer.HasOwnMaterial, "a refused applier writes nothing to the material");
     }
 
     [Theory]

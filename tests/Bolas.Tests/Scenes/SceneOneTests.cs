@@ -1,5 +1,6 @@
 using AutoPlay;
 using Base;
+using Bolas.Platform.Input;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
@@ -117,6 +118,29 @@ public sealed class SceneOneTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_run_of_the_variant_pauses_holding_the_balls_and_restart_starts_it_afresh()
+    {
+        using var world = Start();
+        Press(world, Key.Escape);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        world.Host.RunSeconds(2f);
+        Press(world, Key.Escape);
+        var main = world.Runtime.FindComponent<MainBallFollowSpline>()!;
+        var t = main.t;
+        world.Host.RunSeconds(1f);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        Assert.Equal(t, main.t);
+
+        world.Host.Tap(world.Runtime.Find("Restart button")!);
+        world.Host.RunFrames(2);
+        Assert.Equal(1, world.Runtime.Scenes.Current.BuildIndex);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.Equal(["start"], Shown());
+    }
+
     [Theory]
     [InlineData(true, "Again button")]
     [InlineData(false, "Retry button")]
@@ -161,6 +185,14 @@ public sealed class SceneOneTests : IDisposable
 
         Assert.Equal(0, GameLauncher.Play(settings, output));
         Assert.StartsWith($"result: {result} level=0 frames=", output.ToString().Trim(), StringComparison.Ordinal);
+    }
+
+    private static void Press(GameWorld world, Key key)
+    {
+        world.Host.Input.SetKey(key, true);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(key, false);
+        world.Host.RunFrame();
     }
 
     private GameWorld Start()

@@ -129,7 +129,7 @@ public sealed class RunnerSceneTests : IDisposable
         };
 
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0", output.ToString().Trim());
+        Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0 coins=0", output.ToString().Trim());
         Assert.DoesNotContain("failed", File.ReadAllText(Path.Combine(data.FullName, "log.txt")), StringComparison.Ordinal);
     }
 

@@ -18,11 +18,12 @@ public static class PackagedGame
     /// <summary>
     /// A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones
     /// by default), run until the level has started unless <paramref name="untilReady"/> is false (a
-    /// level that cannot start never is).
+    /// level that cannot start never is); its settings live in <paramref name="dataDirectory"/> (in
+    /// memory without one).
     /// </summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true)
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true, string? dataDirectory = null)
     {
-        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), log: log), scene: 0, level));
+        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory, log), scene: 0, level));
         try
         {
             if (untilReady)

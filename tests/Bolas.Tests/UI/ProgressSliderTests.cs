@@ -1,5 +1,6 @@
 using System.Numerics;
 using Base;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
@@ -42,17 +43,15 @@ public sealed class ProgressSliderTests : IDisposable
     }
 
     [Fact]
-    public void A_height_slider_with_no_length_stays_put_and_says_why()
+    public void A_height_slider_with_no_length_is_refused_at_its_field()
     {
         world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", """
             { "name": "scene", "children": [
                 { "name": "Player", "id": "player", "position": [0, -5, 0] },
                 { "name": "Slider", "components": [ { "type": "UiSlider", "value": 0.3 }, { "type": "ProgressSlider", "player": { "ref": "player" }, "end": { "ref": "player" } } ] } ] }
             """));
-        world.Runtime.Start(0);
-        world.Host.RunFrames(3);
-        Assert.Equal(0.3f, world.Runtime.Find("Slider")!.GetComponent<UiSlider>()!.Value);
-        Assert.Contains(world.Runtime.Log.Memory.Lines, l => l.Text == "<color=red>ProgressSlider on 'Slider': length must be a finite number other than 0, got 0</color>");
+        var refused = Assert.Throws<DocumentException>(() => world.Runtime.Start(0));
+        Assert.Contains("Scenes/0.json: $.children[1].components[1].length: ProgressSlider on \"Slider\": length must be a finite number other than 0, got 0", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

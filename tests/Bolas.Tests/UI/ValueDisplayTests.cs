@@ -159,19 +159,15 @@ public sealed class ValueDisplayTests : IDisposable
     }
 
     [Fact]
-    public void A_source_of_the_wrong_kind_leaves_the_text_as_designed_and_is_reported_at_start_and_by_validate()
+    public void A_source_of_the_wrong_kind_is_refused_at_its_field_and_reported_by_validate()
     {
         var documents = Documents(Scene.Replace("Values/Count", "Values/Money", StringComparison.Ordinal), 0.5f, "", 0);
         world = GameWorld.Over(documents);
-        world.Runtime.Start(0);
-        world.Host.RunFrame();
-        Money.Value = 3f;
-        world.Host.RunSeconds(0.6f);
 
-        Assert.Equal("designed", Text("Counter"));
-        Assert.Contains(world.Runtime.Log.Memory.Lines, l => l.Text == "<color=red>UiIntValueBind on 'Counter': valueSource is a Float, not a whole-number value (Int, Level or Bank)</color>");
+        Assert.Throws<DocumentException>(() => world.Runtime.Start(0));
         var problems = ResourceValidator.Validate(world.Runtime, ResourceCommand.GameChecks);
-        Assert.Contains(new DocumentError("Scenes/0.json", "$", "scene/Counter: UiIntValueBind: valueSource is a Float, not a whole-number value (Int, Level or Bank)"), problems);
+        Assert.Contains(problems, p => p.File == "Scenes/0.json" && p.JsonPath.EndsWith(".valueSource", StringComparison.Ordinal)
+            && p.Message == "UiIntValueBind on \"Counter\": valueSource is a Float, not a whole-number value (Int, Level or Bank)");
     }
 
     private Int Count => world!.Runtime.Resources.Load<Int>("Values/Count")!;

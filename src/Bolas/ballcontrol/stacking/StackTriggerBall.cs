@@ -26,11 +26,11 @@ public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition,
     private static readonly List<TextLabel> Labels = [];
 
     /// <summary>The spread at which the pick-up pays, as a fraction of the slide range.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float normalizedPosition;
 
     /// <summary>The tolerance, as a fraction of the slide range.</summary>
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float normalizedPrecision;
 
     /// <summary>The shared slide value, whose range is its <c>MaxValue</c>.</summary>

@@ -78,6 +78,9 @@ public sealed class StackingController : GameBehaviour
         return true;
     }
 
+    /// <summary>Whether the collider with instance id <paramref name="id"/> has been counted.</summary>
+    public bool IsCounted(int id) => usedTriggers.Contains(id);
+
     /// <summary>False when <paramref name="id"/> was counted before; otherwise marks it counted and returns true.</summary>
     public bool IsFree(int id)
     {

@@ -23,10 +23,10 @@ public sealed class CameraFollowFollowingBall : Component
     [Designer]
     private VirtualCamera? mainCamera;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private Vector3 positionOffset;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float timeOffset;
 
     [Designer]

@@ -18,7 +18,7 @@ public sealed class CameraLookAt : Component
     [Designer]
     private SplinePath? trackPath;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float offset;
 
     protected override void OnPhysicsStep()

@@ -1,4 +1,3 @@
-using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
@@ -16,15 +15,14 @@ namespace Mechanic;
 /// </summary>
 /// <remarks>
 /// A finger that holds the on-screen joystick of the <see cref="FollowingBall"/> on the same object
-/// steers with the joystick, so its movement is not counted as a slide. Settings that break the
-/// rules of <see cref="CheckSettings"/> are logged when the ball starts and leave it idle.
+/// steers with the joystick, so its movement is not counted as a slide.
 /// </remarks>
 public sealed class FollowingBallFollowSpline : Component, IDesignerRules
 {
-    [Designer]
+    [Designer, ValueRange(0, 10)]
     private float positionXMax;
 
-    [Designer]
+    [Designer, ValueRange(1, 1e7)]
     private float sensitivity = 4000f;
 
     /// <summary>The push along the path's normal made each step, in units; 0 at the start and kept from step to step.</summary>
@@ -34,7 +32,6 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
     private RigidBody? _rigidbody;
     private ClosestPointOnSplineProvider? closestPoint;
     private FollowingBall? joystickPush;
-    private bool ready;
 
     /// <summary>The largest push either way.</summary>
     public float PositionXMax => positionXMax;
@@ -43,24 +40,8 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
     public float Sensitivity => sensitivity;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (!(sensitivity > 0f) || !float.IsFinite(sensitivity))
-        {
-            problems.Add($"sensitivity must be a positive number of pixels, got {sensitivity}");
-        }
-
-        if (!(positionXMax >= 0f) || !float.IsFinite(positionXMax))
-        {
-            problems.Add($"positionXMax must be a number of 0 or more, got {positionXMax}");
-        }
-
-        if (GetComponent<ClosestPointOnSplineProvider>() == null)
-        {
-            problems.Add("it needs a ClosestPointOnSplineProvider on its object");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        GetComponent<ClosestPointOnSplineProvider>() == null ? new("positionXMax", "it needs a ClosestPointOnSplineProvider on its object") : null;
 
     protected override void OnCreate()
     {
@@ -69,11 +50,9 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
         joystickPush = GetComponent<FollowingBall>();
     }
 
-    protected override void OnFirstFrame() => ready = DesignerRules.Hold(this);
-
     protected override void OnPhysicsStep()
     {
-        if (!ready || _rigidbody == null || closestPoint!.Path is not { } path)
+        if (_rigidbody == null || closestPoint?.Path is not { } path)
         {
             return;
         }

@@ -26,58 +26,37 @@ public sealed class FollowingBallPace : Component, IDesignerRules
     [Designer]
     private MainBallFollowSpline? mainBallFollowSpline;
 
-    [Designer]
+    [Designer, ValueRange(0, 1000)]
     private float gap = 8f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 60)]
     private float catchUpTime = 0.5f;
 
     private RigidBody? _rigidbody;
     private ClosestPointOnSplineProvider? closestPoint;
     private bool usesGravity;
-    private bool ready;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems)
-    {
-        ArgumentNullException.ThrowIfNull(problems);
-        if (mainBallFollowSpline == null)
-        {
-            problems.Add("mainBallFollowSpline must be set");
-        }
-
-        if (!(gap >= 0f) || !float.IsFinite(gap))
-        {
-            problems.Add($"gap must be a number of 0 or more, got {gap}");
-        }
-
-        if (!(catchUpTime > 0f) || !float.IsFinite(catchUpTime))
-        {
-            problems.Add($"catchUpTime must be a positive number of seconds, got {catchUpTime}");
-        }
-
-        if (GetComponent<ClosestPointOnSplineProvider>() == null || GetComponent<RigidBody>() == null)
-        {
-            problems.Add("it needs a RigidBody and a ClosestPointOnSplineProvider on its object");
-        }
-    }
+    public DesignerProblem? FindBrokenRule() =>
+        mainBallFollowSpline == null ? new("mainBallFollowSpline", "mainBallFollowSpline must be set")
+        : GetComponent<ClosestPointOnSplineProvider>() == null || GetComponent<RigidBody>() == null ? new("mainBallFollowSpline", "it needs a RigidBody and a ClosestPointOnSplineProvider on its object")
+        : null;
 
     protected override void OnFirstFrame()
     {
         _rigidbody = GetComponent<RigidBody>();
         closestPoint = GetComponent<ClosestPointOnSplineProvider>();
-        ready = DesignerRules.Hold(this);
         usesGravity = _rigidbody?.UseGravity ?? false;
     }
 
     protected override void OnPhysicsStep()
     {
-        if (!ready || closestPoint!.Path is not { } path)
+        if (closestPoint?.Path is not { } path || _rigidbody == null)
         {
             return;
         }
 
-        var body = _rigidbody!;
+        var body = _rigidbody;
         if (GameManager.Instance?.IsGameStarted != true)
         {
             body.UseGravity = false;

@@ -23,7 +23,7 @@ public sealed class MainBallFollowSpline : Component
     [Designer]
     private SplinePath? trackPath;
 
-    [Designer]
+    [Designer, ValueRange(-1e7, 1e7)]
     private float speed;
 
     /// <summary>The distance along the path at which the object stands (the accumulated speed × time over the path's length); grows past the length.</summary>

@@ -12,7 +12,7 @@ namespace Mechanic;
 /// </summary>
 public sealed class MainBallMoveForward : Component
 {
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float force;
 
     [Designer]

@@ -11,7 +11,7 @@ namespace Mechanic;
 /// </summary>
 public sealed class MoveForward : Component
 {
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float speed;
 
     private RigidBody? _rigidbody;

@@ -21,28 +21,33 @@ namespace Common;
 /// </remarks>
 public sealed class TrackFloor : TrackBound
 {
-    [Designer]
+    // Rows of one piece's mesh: a drawn piece of two strips (rails, or walls on both sides) has
+    // 16 vertices a row, so 4000 rows stay below what one mesh holds. A longer stretch is laid
+    // as several pieces that meet end to end.
+    private const int RowsPerPiece = 4000;
+
+    [Designer, ValueRange(0.1, 100)]
     private float width = 6f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float bridgeWidth = 1.1f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float railWidth = 1.3f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float thickness = 0.6f;
 
-    [Designer]
+    [Designer, ValueRange(0.05, 50)]
     private float step = 0.5f;
 
-    [Designer]
+    [Designer, ValueRange(0.05, 50)]
     private float colliderStep = 1f;
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private float wallHeight = 0.9f;
 
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float wallThickness = 0.3f;
 
     [Designer]
@@ -150,7 +155,7 @@ public sealed class TrackFloor : TrackBound
         }
 
         var half = width / 2f;
-        foreach (var stretch in Stretches(sampled.Length))
+        foreach (var stretch in InPieces(Stretches(sampled.Length)))
         {
             switch (stretch.kind)
             {
@@ -166,7 +171,7 @@ public sealed class TrackFloor : TrackBound
             }
         }
 
-        foreach (var wall in walls)
+        foreach (var wall in InPieces(walls, sampled.Length))
         {
             var drawn = new TrackGeometry();
             var solid = new TrackGeometry();
@@ -185,6 +190,37 @@ public sealed class TrackFloor : TrackBound
     }
 
     protected override void OnTrackRebuilt() => Build();
+
+    private List<FloorSection> InPieces(List<FloorSection> stretches)
+    {
+        var longest = RowsPerPiece * MathF.Min(step, colliderStep);
+        var pieces = new List<FloorSection>();
+        foreach (var stretch in stretches)
+        {
+            for (var from = stretch.from; from < stretch.to; from += longest)
+            {
+                pieces.Add(new FloorSection { from = from, to = MathF.Min(stretch.to, from + longest), kind = stretch.kind });
+            }
+        }
+
+        return pieces;
+    }
+
+    private List<WallSection> InPieces(List<WallSection> sections, float length)
+    {
+        var longest = RowsPerPiece * MathF.Min(step, colliderStep);
+        var pieces = new List<WallSection>();
+        foreach (var wall in sections)
+        {
+            var to = Math.Clamp(wall.to, 0f, length);
+            for (var from = Math.Clamp(wall.from, 0f, length); from < to; from += longest)
+            {
+                pieces.Add(new WallSection { from = from, to = MathF.Min(to, from + longest), side = wall.side });
+            }
+        }
+
+        return pieces;
+    }
 
     private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {

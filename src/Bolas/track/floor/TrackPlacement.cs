@@ -14,16 +14,16 @@ namespace Common;
 /// </summary>
 public sealed class TrackPlacement : TrackBound
 {
-    [Designer]
+    [Designer, ValueRange(-1e6, 1e6)]
     private float distance;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float lateral;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float height;
 
-    [Designer]
+    [Designer, ValueRange(-100000, 100000)]
     private Vector3 turn;
 
 
@@ -32,6 +32,9 @@ public sealed class TrackPlacement : TrackBound
 
     /// <summary>The offset across the track, Right positive.</summary>
     public float Lateral => lateral;
+
+    /// <summary>The height above the track.</summary>
+    public float Height => height;
 
     /// <summary>Places the object on the track as it stands now.</summary>
     public void Place()

@@ -76,4 +76,25 @@ public sealed class TrackFloorTests : IDisposable
         Assert.IsType<TriangleMeshCollider>(hit.Collider);
         Assert.False(world.Runtime.Physics.Raycast(new Vector3(5.01f, 3f, 31.01f), -Vector3.UnitY, out _, 5f), "the gap has no floor");
     }
+
+    [Fact]
+    public void A_track_longer_than_one_mesh_holds_is_floored_in_pieces_that_meet_end_to_end()
+    {
+        var path = world.Runtime.FindComponent<SplinePath>()!;
+        path.Bezier = new BezierSpline([Vector3.Zero, new Vector3(0f, 0f, 7000f)], closed: false);
+        path.Rebuild();
+        world.Host.RunFrames(2);
+
+        var renderers = new List<Bolas.Platform.Rendering.MeshRenderer>();
+        world.Runtime.Find("Floor")!.GetComponentsInChildren(renderers);
+        var meshes = renderers.Select(r => r.Mesh!).ToList();
+        Assert.True(meshes.Count > 4, $"a 7 km floor needs several meshes, got {meshes.Count}");
+        Assert.All(meshes, mesh => Assert.InRange(mesh.VertexCount, 1, Bolas.Platform.Rendering.Mesh.MaxVertices));
+        foreach (var z in new[] { 5.3f, 2031.7f, 2032.3f, 4000.3f, 6999.3f })
+        {
+            // Off the rows' edges, where a ray can slip between two triangles.
+            Assert.True(world.Runtime.Physics.Raycast(new Vector3(0.01f, 3f, z), -Vector3.UnitY, out var hit, 5f), $"floor under z = {z}");
+            Assert.Equal(0f, hit.Point.Y, 2);
+        }
+    }
 }

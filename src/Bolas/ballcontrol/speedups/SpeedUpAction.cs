@@ -1,0 +1,99 @@
+using System.Collections;
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Common;
+
+namespace PowerUps;
+
+/// <summary>
+/// Runs the speed-up requests its object is handed, one at a time: each raises the follower's
+/// <c>SpeedModifier</c> from 1 to the request's factor over <c>speedUpDuration</c> along
+/// <c>speedUpCurve</c>, holds it until the request is done (never before the rise has ended), then
+/// brings it back over the same time along <c>speedDownCurve</c>. The factor is written as it stands,
+/// every frame of an execution, whatever else writes it and whatever the run's state.
+/// </summary>
+/// <remarks>
+/// A request is taken only while the queue is empty, so at most one waits while another runs and any
+/// further one is dropped. The queue is read once a frame from the first frame on; one frame passes
+/// between the end of one execution and the start of the next. Found inactive or disabled at a read,
+/// the executor stops taking requests for the rest of the scene.
+/// </remarks>
+public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
+{
+    /// <summary>Seconds the rise lasts, and the fall.</summary>
+    [Designer, ValueRange(0.01, 60)]
+    private float speedUpDuration = 0.3f;
+
+    [Designer]
+    private AnimationCurve speedUpCurve = AnimationCurve.EaseInOut();
+
+    [Designer]
+    private AnimationCurve speedDownCurve = AnimationCurve.EaseInOut();
+
+    [Designer]
+    private PathFollower? follower;
+
+    private readonly Queue<SpeedUpCommand> commands = new();
+
+    /// <summary>The number of requests waiting (0 or 1 while the executor runs).</summary>
+    public int PendingCount => commands.Count;
+
+    /// <summary>The request being executed, or null.</summary>
+    public SpeedUpCommand? Executing { get; private set; }
+
+    /// <summary>Offers <paramref name="command"/>: it is queued when nothing waits, otherwise dropped unseen.</summary>
+    public void SpeedUp(SpeedUpCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        if (commands.Count == 0)
+        {
+            commands.Enqueue(command);
+        }
+    }
+
+    /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+        follower == null ? new("follower", "follower must be set to the PathFollower whose speed factor the speed-ups drive") : null;
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        StartRoutine(TakeCommands());
+    }
+
+    private IEnumerator TakeCommands()
+    {
+        while (IsActiveAndEnabled)
+        {
+            if (commands.TryDequeue(out var command))
+            {
+                yield return Execute(command);
+            }
+
+            yield return null;
+        }
+    }
+
+    private IEnumerator Execute(SpeedUpCommand command)
+    {
+        Executing = command;
+
+        // The rise starts from 1, not from the factor now: a speed-up never builds on another.
+        var rise = LerpUtility.Lerp(1f, command.Multiplier, speedUpDuration, speedUpCurve);
+        while (!rise.Finished || !command.IsDone)
+        {
+            follower!.SpeedModifier = rise.Result;
+            yield return null;
+        }
+
+        var fall = LerpUtility.Lerp(command.Multiplier, 1f, speedUpDuration, speedDownCurve);
+        while (!fall.Finished)
+        {
+            follower!.SpeedModifier = fall.Result;
+            yield return null;
+        }
+
+        Executing = null;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Timing;
+using Bolas.Platform.Ui;
+
+namespace UI;
+
+/// <summary>
+/// A floating message: <see cref="Show"/> switches its object on with the given text for
+/// <c>displayDuration</c> seconds of game time, then off. At most one message is up in the whole
+/// game (<see cref="IsRunning"/>), and this object shows a new one no sooner than
+/// <see cref="CoolDown"/> seconds of game time after its last one appeared. Refused messages are
+/// dropped, not queued.
+/// </summary>
+/// <remarks>
+/// At creation it finds the first text label and the first plain text on its object or its active
+/// children (the label wins when there are both) and switches its object off until the first
+/// message. A message that goes before its time, because its object is switched off or destroyed
+/// (a scene reload among them), gives up <see cref="IsRunning"/> as it goes, so later messages are
+/// not blocked for good.
+/// </remarks>
+public sealed class SplashAnimated : GameBehaviour, IDesignerRules
+{
+    /// <summary>The least game time between two messages of one object appearing, in seconds.</summary>
+    public const float CoolDown = 0.5f;
+
+    /// <summary>Seconds of game time a message stays up; 0 or more.</summary>
+    [Designer, ValueRange(0, 60)]
+    private float displayDuration = 1f;
+
+    private UiText? textField;
+    private TextLabel? labelField;
+    private bool useLabel;
+    private float nextTime;
+    private bool holdsRunning;
+    private bool ready;
+
+    /// <summary>Whether any message is up, in any scene object of the program.</summary>
+    public static bool IsRunning { get; private set; }
+
+    /// <summary>The text of the last message shown (empty before the first).</summary>
+    public string Text => (useLabel ? labelField?.Text : textField?.Text) ?? string.Empty;
+
+    /// <summary>Shows <paramref name="message"/> unless a message is up or this object's cool-down has not passed.</summary>
+    public void Show(string message)
+    {
+        if (!ready || IsRunning || nextTime > Time.GameTime)
+        {
+            return;
+        }
+
+        SceneObject.SetActive(true);
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            // Under a switched-off parent nothing could be seen, nor would the close routine run.
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        IsRunning = true;
+        holdsRunning = true;
+        if (useLabel)
+        {
+            labelField!.Text = message;
+        }
+        else
+        {
+            textField!.Text = message;
+        }
+
+        StartRoutine(CloseAfterDisplay());
+        nextTime = Time.GameTime + CoolDown;
+    }
+
+    /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+        GetComponentInChildren<UiText>() == null ? new("displayDuration", "it needs a TextLabel or a UiText on its object or below to show the message in") : null;
+
+    protected override void OnCreate()
+    {
+        labelField = GetComponentInChildren<TextLabel>();
+        textField = FirstPlainText();
+        useLabel = labelField != null;
+        ready = true;
+        SceneObject.SetActive(false);
+    }
+
+    protected override void OnDisabled() => GiveUpRunning();
+
+    private UiText? FirstPlainText()
+    {
+        var texts = new List<UiText>();
+        SceneObject.GetComponentsInChildren(texts);
+        return texts.Find(text => text.GetType() == typeof(UiText));
+    }
+
+    private IEnumerator CloseAfterDisplay()
+    {
+        yield return new WaitSeconds(displayDuration);
+        SceneObject.SetActive(false);
+        GiveUpRunning();
+    }
+
+    private void GiveUpRunning()
+    {
+        if (holdsRunning)
+        {
+            holdsRunning = false;
+            IsRunning = false;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Bolas.Tests.Support;
+using GamePlatform;
+
+namespace Bolas.Tests.Platform;
+
+/// <summary>What the validate command catches in an author's copy of the resources, so that the run never refuses it later.</summary>
+public sealed class ValidateTests : IDisposable
+{
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("bolas-validate-");
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    [Theory]
+    [InlineData("Pieces/JumpPad.json", "\"force\": 8", "\"force\": 3e38", "Pieces/JumpPad.json: $.components[2].force: force must be from 0 to 100, got 3E+38")]
+    [InlineData("Pieces/JumpPad.json", "\"force\": 8", "\"force\": 1e25", "Pieces/JumpPad.json: $.components[2].force: force must be from 0 to 100")]
+    [InlineData("Scenes/0.json", "\"iterations\": 12", "\"iterations\": 2147483647", ".components[0].iterations: iterations must be from 1 to 64, got 2147483647")]
+    [InlineData("Scenes/0.json", "\"particleCount\": 20", "\"particleCount\": 1", "particleCount must be from 2 to 4096, got 1")]
+    [InlineData("Scenes/0.json", "\"sides\": 8", "\"sides\": 2", "sides must be from 3 to 256, got 2")]
+    [InlineData("Scenes/0.json", "\"maxParticles\": 300", "\"maxParticles\": 2147483647", "maxParticles must be from 0 to 10000, got 2147483647")]
+    [InlineData("Scenes/0.json", "\"mass\": 1,", "\"mass\": -1,", "mass must be from 0.001 to 1000000, got -1")]
+    [InlineData("Scenes/0.json", "\"angularDamping\": 0.5", "\"angularDamping\": -0.5", "angularDamping must be from 0 to 1000, got -0.5")]
+    [InlineData("Scenes/0.json", "\"speed\": 9", "\"speed\": 1e30", "speed must be from -1000 to 1000, got 1E+30")]
+    [InlineData("Pieces/JumpPad.json", "\"size\": [6, 0.8, 1.6]", "\"size\": [6, 0, 1.6]", "Pieces/JumpPad.json: $.components[1].size[1]: size[1] must be from")]
+    [InlineData("Scenes/9.json", "\"anchorMax\": [0, 0.5], \"size\": [84, 84]", "\"anchorMax\": [0, 3e38], \"size\": [84, 84]", "anchorMax[1] must be from -100 to 100, got 3E+38")]
+    [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]
+    [InlineData("Scenes/0.json", "\"position\": [-1.2, 0.55, 0]", "\"position\": [-5E+25, 0.55, 0]", "position[0] must be from -1000000 to 1000000, got -5E+25")]
+    [InlineData("Scenes/0.json", "\"radius\": 0.5, \"material\": \"Physics/Ball\"", "\"radius\": 65536, \"material\": \"Physics/Ball\"", "radius must be from 0.0001 to 100, got 65536")]
+    public void A_designer_value_the_run_would_refuse_fails_validation_at_its_file_and_json_path(string file, string find, string replace, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_track_too_long_for_the_track_path_to_sample_fails_validation()
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        File.WriteAllText(Path.Combine(copy, "Levels", "2.json"), """
+            { "name": "Endless", "components": [ { "type": "LevelContainer" } ],
+              "children": [ { "name": "Track", "id": "t", "components": [ { "type": "WayPointProviderNameParser", "levelSegmentHolder": { "ref": "t" } } ],
+                              "children": [ { "name": "Only", "children": [ { "name": "wp 0" }, { "name": "wp 1", "position": [0, 0, 150000] } ] } ] } ] }
+            """);
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains("Levels/2.json: $: the level's track is too long to lay: the track path samples it every 0.1 m", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ }", "Levels/ItemCount.json: $: the levels folder's item count must be an ItemCount asset")]
+    [InlineData(null, "Levels/0.json: $: the levels folder has no item count at \"Levels/ItemCount\"")]
+    [InlineData("{ \"type\": \"ItemCount\", \"ObjectsInFolder\": 2147483647 }", "Levels/ItemCount.json: $.ObjectsInFolder: ObjectsInFolder must be from -10000 to 10000")]
+    public void A_levels_folder_without_a_sound_item_count_fails_validation(string? itemCount, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, "Levels", "ItemCount.json");
+        if (itemCount == null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, itemCount);
+        }
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+}
