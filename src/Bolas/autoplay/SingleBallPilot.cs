@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bolas.Platform.Input;
+using Bolas.Platform.Physics;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Ui;
 using Common;
@@ -42,6 +43,7 @@ public sealed class SingleBallPilot
     private readonly FollowingBallFollowSpline slide;
     private readonly ClosestPointOnSplineProvider closest;
     private readonly TrackFloor? floor;
+    private readonly RigidBody? body;
     private Vector2 fingerAt;
     private bool fingerDown;
 
@@ -54,6 +56,7 @@ public sealed class SingleBallPilot
         this.slide = slide;
         this.closest = closest;
         floor = runtime.FindComponent<TrackFloor>();
+        body = closest.GetComponent<RigidBody>();
     }
 
     /// <summary>Whether the track is built, so that the run can start.</summary>
@@ -81,7 +84,7 @@ public sealed class SingleBallPilot
         WantedLateral = LateralFor(along);
         var ahead = along + Lead;
         var line = path.PointAt(ahead) + (path.NormalAt(ahead) * WantedLateral);
-        var forward = closest.GetComponent<Bolas.Platform.Physics.RigidBody>()?.Velocity.Z ?? 0f;
+        var forward = body?.Velocity.Z ?? 0f;
         var horizon = forward > Lead / SlowestHorizon ? Lead / forward : SlowestHorizon;
         var acrossSpeed = (line.X - ball.X) / horizon;
         var step = runtime.Time.FixedDeltaTime;
