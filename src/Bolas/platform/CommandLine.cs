@@ -40,7 +40,7 @@ public static class CommandLine
             CustomParser = result => ulong.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<ulong?>(result, "a whole number of 0 or more"),
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on'; 'idle' to start and not steer; 'finger' to steer the single-ball variant by sliding instead of with the stick).", Arity = ArgumentArity.ZeroOrOne };
         var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
         var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
@@ -60,7 +60,7 @@ public static class CommandLine
             var autoplayGiven = result.GetResult(autoplay) != null;
             if (autoplayGiven && !TryParseAutoplay(result.GetValue(autoplay), out autoplayMode))
             {
-                return Refuse(errors, $"--autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
+                return Refuse(errors, $"--autoplay takes 'on', 'idle' or 'finger', not '{result.GetValue(autoplay)}'");
             }
 
             var replayFile = result.GetValue(replay);
@@ -144,13 +144,14 @@ public static class CommandLine
         return true;
     }
 
-    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>
+    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run, "finger" steers by sliding.</summary>
     internal static bool TryParseAutoplay(string? value, out AutoPlayMode mode)
     {
         mode = value switch
         {
             null or "on" => AutoPlayMode.Steer,
             "idle" => AutoPlayMode.Idle,
+            "finger" => AutoPlayMode.Finger,
             _ => (AutoPlayMode)(-1),
         };
         return Enum.IsDefined(mode);
