@@ -151,9 +151,25 @@ public sealed class Rope : Component, IDesignerRules
     /// <summary>
     /// The layers whose solid colliders the particles are kept out of: those that the rope's own
     /// layer collides with in the layer table, less <see cref="RestsOn"/> (on those the rope rests
-    /// from above instead). Read every step, so a change of the table or of the rope's layer counts at once.
+    /// from above instead) and less the layers of the two end objects (the rope is pinned inside
+    /// them). Read every step, so a change of the table or of a layer counts at once.
     /// </summary>
-    public LayerMask CollidesWith => new(Runtime.Resources.Layers.CollisionMask(SceneObject.Layer).Value & ~restsOn.Value);
+    public LayerMask CollidesWith
+    {
+        get
+        {
+            var mask = Runtime.Resources.Layers.CollisionMask(SceneObject.Layer).Value & ~restsOn.Value;
+            foreach (var pinned in (ReadOnlySpan<Transform?>)[start, end])
+            {
+                if (pinned != null)
+                {
+                    mask &= ~(1 << pinned.SceneObject.Layer);
+                }
+            }
+
+            return new LayerMask(mask);
+        }
+    }
 
     /// <summary>
     /// Whether the rope may tear. While it is off the rope stretches as far as its ends are pulled;

@@ -210,6 +210,37 @@ public sealed class RopeTests : IDisposable
         Assert.True(rope.Stretch < 0.05f, $"the rope should have passed straight through, stretch {rope.Stretch}");
     }
 
+    [Fact]
+    public void A_rope_that_catches_on_a_post_and_slips_off_it_again_allocates_nothing_per_step_once_warmed_up()
+    {
+        var (rope, _) = RopeBehindPost();
+        rope.CanTear = false;
+        world.Host.RunFrame();
+
+        // Back and forth past the post, so that the rope wraps round it, is swept against it and slips off.
+        var frame = 0;
+        var wrapped = 0f;
+        void Swing(int frames)
+        {
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                var z = -2f + (3f * MathF.Sin(frame * 0.05f) * MathF.Sin(frame * 0.05f));
+                rope.Start!.Position = rope.Start.Position with { Z = z };
+                rope.End!.Position = rope.End.Position with { Z = z };
+                world.Host.RunFrame();
+                wrapped = MathF.Max(wrapped, rope.Length - 2.4f);
+            }
+        }
+
+        Swing(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(wrapped > 0.5f, $"the rope should have been stretched round the post, at most {wrapped} m longer than at rest");
+        Assert.Equal(0, allocated);
+    }
+
     private const int RopeLayer = 5;
     private const int PostLayer = 6;
 
