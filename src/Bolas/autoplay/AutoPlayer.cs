@@ -15,7 +15,9 @@ namespace AutoPlay;
 /// The built-in player, a test and demo tool. It is an input source: all it can do is put a finger
 /// on the screen and move it, as a person would. It waits for the level, taps the start button,
 /// then slides the finger so that the balls' spread follows what the track ahead asks for, lifting
-/// the finger and putting it back near the middle whenever it nears the screen's edge.
+/// the finger and putting it back near the middle whenever it nears the screen's edge. In the
+/// single-ball variant a <see cref="SingleBallPilot"/> steers instead, with the stick or, in
+/// <see cref="AutoPlayMode.Finger"/>, by sliding.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -34,6 +36,7 @@ public sealed class AutoPlayer : IInputSource
     private PathFollower? follower;
     private RouteReader? route;
     private StackingController? stacks;
+    private SingleBallPilot? singleBall;
     private Phase phase = Phase.WaitingForLevel;
     private int tapFramesLeft;
     private Vector2 fingerAt;
@@ -73,7 +76,7 @@ public sealed class AutoPlayer : IInputSource
         switch (phase)
         {
             case Phase.WaitingForLevel:
-                if (FindGame() && level!.IsReady && runtime.FindComponent<StartButton>() is { } button && button.GetComponent<UiRect>() is { } rect)
+                if (IsReady() && runtime.FindComponent<StartButton>() is { } button && button.GetComponent<UiRect>() is { } rect)
                 {
                     finger.Touch(0, rect.Rect.Center);
                     tapFramesLeft = TapFrames;
@@ -91,13 +94,33 @@ public sealed class AutoPlayer : IInputSource
                 break;
             case Phase.Releasing:
                 phase = GameManager.Instance?.IsGameStarted == true
-                    ? (Mode == AutoPlayMode.Steer ? Phase.Steering : Phase.Done)
+                    ? (Mode != AutoPlayMode.Idle ? Phase.Steering : Phase.Done)
                     : Phase.WaitingForLevel;
+                break;
+            case Phase.Steering when singleBall != null:
+                SteerSingleBall();
                 break;
             case Phase.Steering:
                 Steer();
                 break;
         }
+    }
+
+    private bool IsReady() =>
+        (singleBall ??= SingleBallPilot.Find(runtime, finger, bySliding: Mode == AutoPlayMode.Finger)) is { } pilot
+            ? pilot.IsReady
+            : FindGame() && level!.IsReady;
+
+    private void SteerSingleBall()
+    {
+        if (GameManager.Instance?.IsGameStarted != true)
+        {
+            singleBall!.Release();
+            phase = Phase.Done;
+            return;
+        }
+
+        singleBall!.Steer();
     }
 
     private bool FindGame()

@@ -38,4 +38,13 @@ public sealed record LaunchSettings
 
     /// <summary>Whether a replay recorded with other resources is played (with a warning) instead of refused.</summary>
     public bool AllowOtherResources { get; init; }
+
+    /// <summary>Print frame-time figures at the end of a windowed run.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Launch without sound, whatever the settings say.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>The window's exact size; null fits the window to the screen and remembers the player's size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }
