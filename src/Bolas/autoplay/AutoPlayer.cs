@@ -192,8 +192,10 @@ public sealed class AutoPlayer : IInputSource
         placed.GetComponentsInChildren(crates);
         var stackTriggers = new List<StackTrigger>();
         placed.GetComponentsInChildren(stackTriggers);
+        var posts = new List<SinkingPost>();
+        placed.GetComponentsInChildren(posts);
         var column = runtime.FindComponent<Stacking>();
-        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset, CoinsIn(placed));
+        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset, CoinsIn(placed), posts);
     }
 
     private List<TrackPlacement> CoinsIn(SceneObject placed)
