@@ -27,6 +27,18 @@ public sealed class PackagedLevelTests
         Assert.Equal(titles.Count, titles.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 
+    [Fact]
+    public void Posts_stand_in_the_ropes_way_on_more_than_one_level()
+    {
+        using var world = PackagedGame.Start(0);
+        var withPosts = Enumerable.Range(0, PackagedGame.LevelCount)
+            .Where(i => world.Runtime.Resources.LoadChecked<SceneObject>($"{LevelManager.LevelsFolder}/{i}").GetComponentInChildren<Mechanic.SinkingPost>(includeInactive: true) != null)
+            .ToList();
+
+        // Each is played to a win with the rope whole by the built-in player's test.
+        Assert.True(withPosts.Count >= 2, $"posts stand only on levels {string.Join(", ", withPosts)}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_follower_rides_the_floor_over_the_whole_track_and_eases_to_a_stop_at_the_finish(int level)
