@@ -10,7 +10,7 @@ namespace Bolas.Tests.Support;
 public static class PackagedGame
 {
     /// <summary>The number of packaged levels.</summary>
-    public const int LevelCount = 3;
+    public const int LevelCount = 12;
 
     /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
     public const int FrameLimit = 120 * 60;
