@@ -15,7 +15,9 @@ namespace AutoPlay;
 /// The built-in player, a test and demo tool. It is an input source: all it can do is put a finger
 /// on the screen and move it, as a person would. It waits for the level, taps the start button,
 /// then slides the finger so that the balls' spread follows what the track ahead asks for, lifting
-/// the finger and putting it back near the middle whenever it nears the screen's edge.
+/// the finger and putting it back near the middle whenever it nears the screen's edge. When the
+/// scene is loaded anew by something other than its own controls (a level reloaded for its author),
+/// it starts over with the new scene's run.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -38,6 +40,7 @@ public sealed class AutoPlayer : IInputSource
     private int tapFramesLeft;
     private Vector2 fingerAt;
     private bool fingerDown;
+    private int sceneLoads;
 
     /// <summary>A player for the game running in <paramref name="runtime"/>.</summary>
     public AutoPlayer(GameRuntime runtime, AutoPlayMode mode)
@@ -70,6 +73,11 @@ public sealed class AutoPlayer : IInputSource
 
     private void Decide()
     {
+        if (runtime.Scenes.LoadCount != sceneLoads)
+        {
+            StartOver();
+        }
+
         switch (phase)
         {
             case Phase.WaitingForLevel:
@@ -98,6 +106,24 @@ public sealed class AutoPlayer : IInputSource
                 Steer();
                 break;
         }
+    }
+
+    // Everything found in the old scene is gone with it.
+    private void StartOver()
+    {
+        sceneLoads = runtime.Scenes.LoadCount;
+        level = null;
+        slide = null;
+        follower = null;
+        route = null;
+        stacks = null;
+        if (fingerDown || phase != Phase.WaitingForLevel)
+        {
+            finger.Release(0);
+        }
+
+        fingerDown = false;
+        phase = Phase.WaitingForLevel;
     }
 
     private bool FindGame()

@@ -7,7 +7,7 @@ namespace GamePlatform;
 
 /// <summary>
 /// The command line: <c>bolas [options]</c> plays (a window unless --headless); <c>bolas validate [DIR]</c>
-/// checks a resource folder. A command line that cannot be used gets one line in the game's own
+/// checks a resource folder; <c>bolas generate N [FILE]</c> writes the generated level N. A command line that cannot be used gets one line in the game's own
 /// words on the error output and exit code 2.
 /// </summary>
 public static class CommandLine
@@ -44,9 +44,11 @@ public static class CommandLine
         var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
         var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
+        var watch = new Option<bool>("--watch") { Description = "Reload the level when its document or a piece it uses changes on disk, restarting the run (for level authors)." };
+        var pastPackaged = new Option<string?>("--past-packaged") { Description = "What the level counter plays past the packaged levels, kept as a setting: 'generated' levels (the default) or the 'packaged' ones again in a loop." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, watch, pastPackaged })
         {
             root.Options.Add(option);
         }
@@ -60,8 +62,14 @@ public static class CommandLine
                 return Refuse(errors, $"--autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
             }
 
+            var pastPackagedValue = result.GetValue(pastPackaged);
+            if (pastPackagedValue is not (null or "generated" or "packaged"))
+            {
+                return Refuse(errors, $"--past-packaged takes 'generated' or 'packaged', not '{pastPackagedValue}'");
+            }
+
             var replayFile = result.GetValue(replay);
-            if (replayFile != null && FirstGiven(result, frames, dataDir, scene, level, seed, autoplay, record) is { } clash)
+            if (replayFile != null && FirstGiven(result, frames, dataDir, scene, level, seed, autoplay, record, watch, pastPackaged) is { } clash)
             {
                 return Refuse(errors, $"--replay takes the scene, level, seed, input and length of the run from the recording, so it cannot be given with {clash}");
             }
@@ -98,6 +106,8 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = replayFile,
                 AllowOtherResources = result.GetValue(allowOther),
+                Watch = result.GetValue(watch),
+                ReplayPackaged = pastPackagedValue == null ? null : pastPackagedValue == "packaged",
             };
             return GameLauncher.Play(settings, output);
         });
@@ -107,7 +117,26 @@ public static class CommandLine
         validate.Arguments.Add(directory);
         validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), output));
         root.Subcommands.Add(validate);
+        root.Subcommands.Add(GenerateCommand(output, errors));
         return root;
+    }
+
+    // generate N [FILE]: the document the game offers for level N past the packaged ones.
+    private static Command GenerateCommand(TextWriter output, TextWriter errors)
+    {
+        var number = new Argument<int>("N")
+        {
+            Description = "The level number (past the packaged levels).",
+            CustomParser = result => int.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<int>(result, "a whole number of 0 or more"),
+        };
+        var file = new Argument<string?>("FILE") { Description = "Where to write the document (default: the output).", Arity = ArgumentArity.ZeroOrOne };
+        var resources = new Option<string?>("--resources") { Description = "Generate with this resource folder's pieces instead of the packaged ones." };
+        var generate = new Command("generate", "Write the level document the game offers for level N past the packaged levels, generated and won by the built-in player first.");
+        generate.Arguments.Add(number);
+        generate.Arguments.Add(file);
+        generate.Options.Add(resources);
+        generate.SetAction(result => LevelCommand.Generate(result.GetValue(number), result.GetValue(file), result.GetValue(resources), output, errors));
+        return generate;
     }
 
     /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>

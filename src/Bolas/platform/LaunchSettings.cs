@@ -38,4 +38,10 @@ public sealed record LaunchSettings
 
     /// <summary>Whether a replay recorded with other resources is played (with a warning) instead of refused.</summary>
     public bool AllowOtherResources { get; init; }
+
+    /// <summary>Whether the level is reloaded when its files change (<see cref="LevelWatch"/>).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The player's setting to write first: true replays the packaged levels past their count, false plays generated ones; null keeps the saved one.</summary>
+    public bool? ReplayPackaged { get; init; }
 }

@@ -13,17 +13,32 @@ public sealed class LevelStartTests : IDisposable
     private readonly string copy = Path.Combine(Path.GetTempPath(), "bolas-levels-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
-    [InlineData(0, "Level 1")]
-    [InlineData(2, "Level 3")]
-    [InlineData(4, "Level 2")]
-    [InlineData(3, "Level 1")]
-    public void The_counter_wraps_around_the_packaged_levels(int counter, string placed)
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    public void A_packaged_number_plays_its_packaged_level(int counter, int placed)
     {
         using var world = PackagedGame.Start(counter);
 
         var manager = world.Runtime.FindComponent<LevelManager>()!;
         Assert.True(manager.IsReady);
-        Assert.Equal(placed, manager.PlacedLevel!.Name);
+        Assert.Equal($"Level {placed + 1}", manager.PlacedLevel!.Name);
+        Assert.Equal($"Levels/{placed}", manager.LevelPath);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void With_the_replay_setting_the_counter_wraps_around_the_packaged_levels(int countsPast, int shift)
+    {
+        var count = PackagedGame.PackagedCount();
+        using var world = PackagedGame.Start(count + countsPast + (count * shift), prepare: runtime => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath).ReplayPackaged = true);
+
+        var manager = world.Runtime.FindComponent<LevelManager>()!;
+        Assert.True(manager.IsReady);
+        Assert.Equal($"Level {countsPast + 1}", manager.PlacedLevel!.Name);
+        Assert.False(world.Runtime.Resources.HasAddedDocument($"Levels/{count + countsPast + (count * shift)}"));
     }
 
     [Theory]
