@@ -140,6 +140,17 @@ public sealed class ResourceLibrary
         reported.Remove(path);
     }
 
+    /// <summary>Forgets the document added at <paramref name="path"/> and what was read from it, so that the source's document (if any) is read there again.</summary>
+    public void RemoveAddedDocument(string path)
+    {
+        if (added.Remove(path))
+        {
+            cache.Remove(path);
+            references.Remove(path);
+            reported.Remove(path);
+        }
+    }
+
     /// <summary>Whether a document was added at <paramref name="path"/> with <see cref="AddDocument"/>.</summary>
     public bool HasAddedDocument(string path) => added.ContainsKey(path);
 

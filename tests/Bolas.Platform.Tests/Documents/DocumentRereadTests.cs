@@ -83,5 +83,10 @@ public sealed class DocumentRereadTests : IDisposable
         Assert.Equal("Added cap", Library.Load<SceneObject>("Levels/7")!.Transform.GetChild(0).SceneObject.Name);
         Library.AddDocument("Levels/8", "{ \"name\": ");
         Assert.Throws<DocumentException>(() => Library.LoadChecked<SceneObject>("Levels/8"));
+
+        Library.RemoveAddedDocument("Pieces/Cap");
+        Library.RemoveAddedDocument("Levels/7");
+        Assert.Equal("Cap", Library.Load<SceneObject>("Pieces/Cap")!.Name);
+        Assert.False(Library.Exists("Levels/7"));
     }
 }

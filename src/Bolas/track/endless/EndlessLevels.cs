@@ -25,7 +25,9 @@ public sealed record LevelChoice(int Number, GeneratedLevel? Level, int Tries, P
 /// The choice is made while scene 0 replaces the scene before it, when no scene is live (the proof
 /// runs a runtime of its own), and the offered document is added to this runtime's resources at
 /// "Levels/N": every later load of the number in this runtime plays the same level, and since the
-/// generator and the proof depend on the number alone, so does every later launch.
+/// generator and the proof depend on the number alone, so does every later launch. Only the variant
+/// chosen is kept for a number once the counter has moved on; its document is made again, the same,
+/// should the number come back, so that a long session does not keep every level it played.
 /// </remarks>
 public sealed class EndlessLevels : DataAsset, IDesignerRules
 {
@@ -47,7 +49,9 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     [Designer, ValueRange(1, 3600)]
     private float proofSeconds = 120f;
 
-    private readonly Dictionary<int, LevelChoice> choices = [];
+    // The variant chosen for each number decided (null: none was won), and the number whose document is added now.
+    private readonly Dictionary<int, int?> chosen = [];
+    private int? added;
 
     /// <summary>Whether the counter wraps around the packaged levels instead of playing generated ones: the player's saved setting.</summary>
     public bool ReplayPackaged
@@ -72,22 +76,44 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     /// </summary>
     public void Prepare(int number)
     {
-        if (ReplayPackaged || choices.ContainsKey(number) || Runtime.Resources.HasAddedDocument(PathOf(number)) || PackagedCount() is not { } count || count <= 0 || number < count)
+        if (ReplayPackaged || number == added || (added == null && Runtime.Resources.HasAddedDocument(PathOf(number))) || PackagedCount() is not { } count || count <= 0 || number < count)
         {
             return;
         }
 
+        if (added is { } previous)
+        {
+            Runtime.Resources.RemoveAddedDocument(PathOf(previous));
+            added = null;
+        }
+
+        if (chosen.TryGetValue(number, out var variant))
+        {
+            if (variant is { } won)
+            {
+                Offer(number, LevelGenerator.Generate(number, won, count).Document);
+            }
+
+            return;
+        }
+
         var choice = Choose(number, count);
-        choices[number] = choice;
+        chosen[number] = choice.Level?.Plan.Variant;
         if (choice.Level is { } offered)
         {
-            Runtime.Resources.AddDocument(PathOf(number), offered.Document);
+            Offer(number, offered.Document);
             Runtime.Log.Info($"levels: level {number} is generated (variant {offered.Plan.Variant}), won by the built-in player in {choice.Proof.Frames} frames on try {choice.Tries}");
         }
         else
         {
             Runtime.Log.Warning($"levels: none of {choice.Tries} generated variants of level {number} was won by the built-in player (the last ended {choice.Proof.Status.ToString().ToLowerInvariant()} at {choice.Proof.Reached:F0} m); the packaged level {number % count} is played instead");
         }
+    }
+
+    private void Offer(int number, string document)
+    {
+        Runtime.Resources.AddDocument(PathOf(number), document);
+        added = number;
     }
 
     /// <summary>Generates variants of <paramref name="number"/> until the built-in player wins one, at most <c>maxTries</c>.</summary>

@@ -57,13 +57,29 @@ public sealed class EndlessLevelTests
         Assert.Equal(RunStatus.Success, world.PlayToEnd());
 
         // The retry loads the scene again: the same level, without another proof.
-        world.Runtime.Resources.LoadChecked<Base.Level>(GameRun.LevelCounterPath).Value = number;
-        world.Runtime.Scenes.Load(0);
-        world.Host.RunFrames(3);
+        PlayNumber(world, number);
         var again = world.Runtime.FindComponent<LevelManager>()!;
         Assert.Equal(manager.PlacedLevel.Name, again.PlacedLevel!.Name);
         Assert.Single(log.Lines, e => e.Text.Contains($"level {number} is generated", StringComparison.Ordinal));
         Assert.Equal(offered.Plan.Hazards.Count, HazardsIn(again));
+    }
+
+    [Fact]
+    public void A_number_that_comes_back_after_the_counter_moved_on_plays_the_same_level_without_another_proof()
+    {
+        var (first, second) = (Count + 11, Count + 12);
+        var log = new MemoryLogSink(500);
+        using var world = PackagedGame.Start(first, log: log);
+        var hazards = HazardsIn(world.Runtime.FindComponent<LevelManager>()!);
+
+        PlayNumber(world, second);
+        Assert.False(world.Runtime.Resources.HasAddedDocument(EndlessLevels.PathOf(first)), "only the level played now is kept");
+        PlayNumber(world, first);
+
+        var manager = world.Runtime.FindComponent<LevelManager>()!;
+        Assert.Equal(EndlessLevels.PathOf(first), manager.LevelPath);
+        Assert.Equal(hazards, HazardsIn(manager));
+        Assert.Single(log.Lines, e => e.Text.Contains($"level {first} is generated", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -90,6 +106,13 @@ public sealed class EndlessLevelTests
         using var run = GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), null, null), 0, number, runtime => runtime.Resources.AddDocument(EndlessLevels.PathOf(number), document));
         run.Runtime.InputSource = new AutoPlayer(run.Runtime, mode);
         return run.PlayToEnd(PackagedGame.FrameLimit).Status;
+    }
+
+    private static void PlayNumber(GameWorld world, int number)
+    {
+        world.Runtime.Resources.LoadChecked<Base.Level>(GameRun.LevelCounterPath).Value = number;
+        world.Runtime.Scenes.Load(0);
+        world.Host.RunFrames(3);
     }
 
     private static int HazardsIn(LevelManager manager)
