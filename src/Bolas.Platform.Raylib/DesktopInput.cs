@@ -10,7 +10,8 @@ namespace Bolas.Platform.Raylib;
 /// The window's input as the runtime reads it. The left mouse button is finger 0; touch points,
 /// where the platform reports them, are fingers of their own; held Left/Right arrows or A/D slide
 /// a virtual finger sideways, so the game can be played from the keyboard. Also reports the pointer,
-/// the keys the game asks about, and the window's size.
+/// the keys the game asks about, the first gamepad, whether the window has the focus, and the
+/// window's size.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -24,12 +25,15 @@ public sealed class DesktopInput : IInputSource
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
-        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11),
+        (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape), (Key.F11, KeyboardKey.F11), (Key.P, KeyboardKey.P),
     ];
 
     private readonly GameRuntime runtime;
     private readonly List<int> touches = new(10);
     private readonly List<int> touchesNow = new(10);
+    private readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
+    private bool mouseSeenDown;
+    private Vector2 mouseSeenAt;
     private bool keyboardFingerDown;
     private Vector2 keyboardFinger;
 
@@ -55,17 +59,76 @@ public sealed class DesktopInput : IInputSource
         var mouse = GetMousePosition();
         state.SetPointer(IsCursorOnScreen() ? mouse : null);
         PollPointerFingers(state, mouse);
+        CatchKeyTaps();
         foreach (var (key, library) in KeyMap)
         {
-            state.SetKey(key, IsKeyDown(library));
+            state.SetKey(key, IsKeyDown(library) || tapped[(int)key]);
+            tapped[(int)key] = false;
         }
 
         PollKeyboardFinger(state, width, height);
+        state.SetFocus(IsWindowFocused());
+        PollGamepad(state);
+    }
+
+    private static void PollGamepad(InputState state)
+    {
+        const int pad = 0;
+        var connected = IsGamepadAvailable(pad);
+
+        // The library reports a trigger from −1 (released) to 1 (fully in).
+        state.Gamepad.Set(
+            connected,
+            connected ? GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f,
+            connected ? (GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f : 0f,
+            connected ? (GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);
+        state.Gamepad.SetButton(Input.GamepadButton.A, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.RightFaceDown));
+        state.Gamepad.SetButton(Input.GamepadButton.B, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.RightFaceRight));
+        state.Gamepad.SetButton(Input.GamepadButton.Start, connected && IsGamepadButtonDown(pad, Raylib_cs.GamepadButton.MiddleRight));
+    }
+
+    /// <summary>
+    /// Keeps what the library saw at its last poll of window events, before the host polls again in
+    /// the same frame: a held left button (and where), and the keys that went down. The next
+    /// <see cref="Poll"/> reports them even when they were let go in between, so a click or a key tap
+    /// that falls between two polls of one frame lasts one frame instead of being lost.
+    /// </summary>
+    public void CatchBetweenPolls()
+    {
+        if (IsMouseButtonDown(MouseButton.Left))
+        {
+            mouseSeenDown = true;
+            mouseSeenAt = GetMousePosition();
+        }
+
+        CatchKeyTaps();
+    }
+
+    // The library queues every key that went down since its last poll, even one let go at once.
+    private void CatchKeyTaps()
+    {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            foreach (var (key, library) in KeyMap)
+            {
+                if ((int)library == code)
+                {
+                    tapped[(int)key] = true;
+                }
+            }
+        }
     }
 
     private void PollPointerFingers(InputState state, Vector2 mouse)
     {
-        var mouseDown = IsMouseButtonDown(MouseButton.Left);
+        var held = IsMouseButtonDown(MouseButton.Left);
+        var mouseDown = held || mouseSeenDown;
+        if (!held && mouseSeenDown)
+        {
+            mouse = mouseSeenAt;
+        }
+
+        mouseSeenDown = false;
         var touchCount = GetTouchPointCount();
 
         // On desktops the library also reports the held mouse as a touch point; only touch points

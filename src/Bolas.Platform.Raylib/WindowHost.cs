@@ -1,4 +1,6 @@
+using Bolas.Platform.Audio;
 using Bolas.Platform.Runtime;
+using Bolas.Platform.Timing;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -7,9 +9,16 @@ namespace Bolas.Platform.Raylib;
 /// <summary>
 /// Runs a runtime in a window: measures each frame's real time, polls the window's input into the
 /// runtime, draws after the frame's updates, keeps the runtime's screen the window's size, aims for
-/// the runtime's target frame rate (60 unless set), toggles fullscreen on F11, and stops when the
-/// window is closed or after a given number of frames.
+/// the runtime's target frame rate (60 unless set), toggles fullscreen on F11 (and when the game
+/// asks through its screen), plays the runtime's audio on the sound device when asked to, gathers
+/// frame-time figures (<see cref="Stats"/>), and stops when the window is closed, the game asks to
+/// quit, or after a given number of frames.
 /// </summary>
+/// <remarks>
+/// The host paces frames itself rather than leaving it to the library, so that a frame's work can
+/// be told from its wait; it polls input once more after the wait, so the frame reads input as
+/// fresh as it can be.
+/// </remarks>
 public sealed class WindowHost
 {
     /// <summary>The exit code when no window can be opened.</summary>
@@ -30,6 +39,9 @@ public sealed class WindowHost
     /// <summary>The number of frames run.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>The frame-time figures of the frames run so far.</summary>
+    public FrameStats Stats { get; private set; } = new();
+
     /// <summary>Whether a window can be opened here; <paramref name="problem"/> names what is missing.</summary>
     public static bool CanOpenWindow(out string problem) => DisplayCheck.CanOpenWindow(out problem);
 
@@ -48,7 +60,8 @@ public sealed class WindowHost
         }
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | (options.VerticalSync ? ConfigFlags.VSyncHint : 0) | (options.Hidden ? ConfigFlags.HiddenWindow : 0);
+        // Hidden until placed, so a window that moves to its place is never seen jumping.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (options.VerticalSync ? ConfigFlags.VSyncHint : 0);
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
@@ -61,10 +74,23 @@ public sealed class WindowHost
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(180, 320);
+            var placement = options.FitToScreen ? new WindowPlacement(runtime) : null;
+            placement?.PlaceAtStart(options.Width, options.Height);
+            if (!options.Hidden)
+            {
+                ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+
+            if (options.Sound && RaylibAudio.TryOpen(runtime.Log) is { } sound)
+            {
+                runtime.Audio.UseOutput(sound);
+            }
+
             using var renderer = new FrameRenderer(runtime);
-            runtime.InputSource = options.Input ?? new DesktopInput(runtime);
+            var desktop = options.Input == null ? new DesktopInput(runtime) : null;
+            runtime.InputSource = options.Input ?? desktop;
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            var saved = Loop(renderer, frames, screenshotPath);
+            var saved = Loop(renderer, placement, desktop, frames, screenshotPath);
             if (screenshotPath != null && saved == null)
             {
                 // The window was closed before the last frame was known: draw the scene as it stands once more.
@@ -82,12 +108,15 @@ public sealed class WindowHost
         finally
         {
             runtime.InputSource = null;
+
+            // The sound device closes with the window; the runtime goes on silently.
+            runtime.Audio.UseOutput(new SilentAudio());
             CloseWindow();
         }
     }
 
     // Returns whether the screenshot was saved in the last frame, or null when none was taken.
-    private bool? Loop(FrameRenderer renderer, int? frames, string? screenshotPath)
+    private bool? Loop(FrameRenderer renderer, WindowPlacement? placement, DesktopInput? desktop, int? frames, string? screenshotPath)
     {
         string? screenshotThisFrame = null;
         bool? saved = null;
@@ -99,31 +128,48 @@ public sealed class WindowHost
                 saved = ok;
             }
         };
-        var appliedRate = 0;
         var clock = TimeProvider.System;
         var last = clock.GetTimestamp();
         var first = true;
-        while (!WindowShouldClose() && (frames == null || FramesRun < frames))
+        Stats = options.Stats ?? new FrameStats();
+        Stats.Begin();
+        SetTargetFPS(0);
+        while (!WindowShouldClose() && !runtime.IsQuitRequested && (frames == null || FramesRun < frames))
         {
             var rate = runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : DefaultFrameRate;
-            if (rate != appliedRate)
+            if (runtime.Input.WasKeyPressed(Input.Key.F11))
             {
-                SetTargetFPS(rate);
-                appliedRate = rate;
+                runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
             }
 
-            if (IsKeyPressed(KeyboardKey.F11))
+            if (placement != null)
+            {
+                placement.Follow();
+            }
+            else if (runtime.Screen.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 ToggleBorderlessWindowed();
             }
 
-            var now = clock.GetTimestamp();
-            var seconds = options.FrameSeconds?.Invoke() ?? (first ? 1f / rate : (float)clock.GetElapsedTime(last, now).TotalSeconds);
-            last = now;
+            var start = clock.GetTimestamp();
+            var seconds = options.FrameSeconds?.Invoke() ?? (first ? 1f / rate : (float)clock.GetElapsedTime(last, start).TotalSeconds);
+            var sinceLastPoll = first ? 0 : clock.GetElapsedTime(last, start).TotalMilliseconds;
+            last = start;
             first = false;
             FramesRun++;
             screenshotThisFrame = frames == FramesRun ? screenshotPath : null;
             runtime.RunFrame(seconds, render);
+            runtime.Audio.Update();
+            var work = clock.GetElapsedTime(start, clock.GetTimestamp()).TotalSeconds;
+            Stats.Record(work * 1000, sinceLastPoll);
+            var wait = (1.0 / rate) - work;
+            if (wait > 0)
+            {
+                WaitTime(wait);
+            }
+
+            desktop?.CatchBetweenPolls();
+            PollInputEvents();
         }
 
         return saved;

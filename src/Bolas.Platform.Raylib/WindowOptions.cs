@@ -11,6 +11,20 @@ public sealed record WindowOptions
     /// <summary>The drawing area's height in pixels at start.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>
+    /// Whether this is the player's window: it opens at the size the player last gave it, or else at
+    /// the largest size of <see cref="Width"/> × <see cref="Height"/>'s shape that fits the monitor's
+    /// work area, centred; its size and fullscreen state are remembered in the settings store. Off,
+    /// it opens at exactly <see cref="Width"/> × <see cref="Height"/> and remembers nothing.
+    /// </summary>
+    public bool FitToScreen { get; init; }
+
+    /// <summary>Whether the host opens the sound device for the runtime's audio (without one, the audio stays silent).</summary>
+    public bool Sound { get; init; }
+
+    /// <summary>Where the host records the frame-time figures of the frames it runs (its own <see cref="WindowHost.Stats"/> otherwise).</summary>
+    public Timing.FrameStats? Stats { get; init; }
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Bolas";
 

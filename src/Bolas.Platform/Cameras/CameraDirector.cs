@@ -72,6 +72,12 @@ public sealed class CameraDirector : Component
     /// <summary>How many shakes have been asked for.</summary>
     public int ShakeCount { get; private set; }
 
+    /// <summary>The designer's shake amplitude, in world units.</summary>
+    public float ShakeAmplitude => shakeAmplitude;
+
+    /// <summary>The designer's shake duration, in real seconds.</summary>
+    public float ShakeDuration => shakeDuration;
+
     /// <summary>Shakes the camera with the designer's amplitude and duration.</summary>
     public void Shake() => Shake(shakeAmplitude, shakeDuration);
 

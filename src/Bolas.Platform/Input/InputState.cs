@@ -27,6 +27,7 @@ public enum Key
     Enter,
     Escape,
     F11,
+    P,
 }
 
 /// <summary>
@@ -48,11 +49,32 @@ public sealed class InputState
     private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] keysDownBefore = new bool[Enum.GetValues<Key>().Length];
 
+    /// <summary>The id of the finger the gamepad slides.</summary>
+    public const int GamepadFingerId = 101;
+
+    /// <summary>How fast the gamepad's finger slides at full tilt, in screen widths a second.</summary>
+    public const float GamepadFingerSpeed = 1f;
+
+    private bool gamepadFingerDown;
+    private Vector2 gamepadFinger;
+
     /// <summary>An input state with no finger down and no key held.</summary>
     public InputState()
     {
         fingers = frameFingers;
     }
+
+    /// <summary>The first gamepad, at rest and disconnected unless the input source reports one.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>
+    /// Whether the game's window has the keyboard focus (true headless, and until a host reports
+    /// otherwise). A pause on losing it is the game's choice.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Reports whether the window has the focus.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
 
     /// <summary>The active fingers, oldest touch first.</summary>
     public IReadOnlyList<Finger> Fingers => fingers;
@@ -92,6 +114,41 @@ public sealed class InputState
         }
 
         Array.Copy(keysDown, keysDownBefore, keysDown.Length);
+        Gamepad.BeginFrame();
+    }
+
+    /// <summary>
+    /// Turns the gamepad's sideways push into a finger, as a thumb would slide one: it touches down
+    /// low in the middle of the screen when the push begins, moves by the push times
+    /// <see cref="GamepadFingerSpeed"/> screen widths a second, and lifts when the push ends. Called
+    /// by the runtime after the input source has reported the frame.
+    /// </summary>
+    internal void SlideGamepadFinger(int screenWidth, int screenHeight, float seconds)
+    {
+        var axis = Gamepad.SlideAxis;
+        if (axis == 0f)
+        {
+            if (gamepadFingerDown)
+            {
+                ReleaseFinger(GamepadFingerId);
+                gamepadFingerDown = false;
+            }
+
+            return;
+        }
+
+        if (!gamepadFingerDown)
+        {
+            // Only its movement matters, so it may slide past the screen's edges.
+            gamepadFinger = new Vector2(screenWidth * 0.5f, screenHeight * 0.8f);
+            gamepadFingerDown = true;
+        }
+        else
+        {
+            gamepadFinger.X += axis * GamepadFingerSpeed * screenWidth * seconds;
+        }
+
+        SetFinger(GamepadFingerId, gamepadFinger);
     }
 
     /// <summary>
@@ -179,6 +236,9 @@ public sealed class InputState
         fingers = frameFingers;
         Array.Clear(keysDown);
         PointerPosition = null;
+        Gamepad.Clear();
+        gamepadFingerDown = false;
+        HasFocus = true;
     }
 }
 

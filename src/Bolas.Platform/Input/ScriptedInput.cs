@@ -9,9 +9,16 @@ namespace Bolas.Platform.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
     private readonly Dictionary<int, Vector2?> fingers = [];
     private readonly List<int> order = [];
     private readonly HashSet<Key> keys = [];
+    private readonly HashSet<GamepadButton> buttons = [];
+    private bool gamepadConnected;
+    private float stickX;
+    private float leftTrigger;
+    private float rightTrigger;
+    private bool focused = true;
 
     /// <summary>Puts finger <paramref name="id"/> down at, or moves it to, <paramref name="position"/> (pixels).</summary>
     public void Touch(int id, Vector2 position)
@@ -49,6 +56,31 @@ public sealed class ScriptedInput : IInputSource
         }
     }
 
+    /// <summary>Connects a gamepad (or disconnects it) with its left stick's tilt and its triggers, as <see cref="GamepadState.Set"/> takes them.</summary>
+    public void SetGamepad(bool connected, float leftStickX = 0f, float leftTriggerIn = 0f, float rightTriggerIn = 0f)
+    {
+        gamepadConnected = connected;
+        stickX = leftStickX;
+        leftTrigger = leftTriggerIn;
+        rightTrigger = rightTriggerIn;
+    }
+
+    /// <summary>Holds or releases a gamepad button.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (down)
+        {
+            buttons.Add(button);
+        }
+        else
+        {
+            buttons.Remove(button);
+        }
+    }
+
+    /// <summary>Gives the window the focus, or takes it away.</summary>
+    public void SetFocus(bool hasFocus) => focused = hasFocus;
+
     /// <summary>The current position of finger <paramref name="id"/>, if it is down.</summary>
     public Vector2? PositionOf(int id) => fingers.TryGetValue(id, out var p) ? p : null;
 
@@ -75,6 +107,13 @@ public sealed class ScriptedInput : IInputSource
         foreach (var key in AllKeys)
         {
             state.SetKey(key, keys.Contains(key));
+        }
+
+        state.SetFocus(focused);
+        state.Gamepad.Set(gamepadConnected, stickX, leftTrigger, rightTrigger);
+        foreach (var button in AllButtons)
+        {
+            state.Gamepad.SetButton(button, buttons.Contains(button));
         }
     }
 }

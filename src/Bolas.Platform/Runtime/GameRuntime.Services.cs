@@ -1,3 +1,4 @@
+using Bolas.Platform.Audio;
 using Bolas.Platform.Services;
 
 namespace Bolas.Platform.Runtime;
@@ -10,4 +11,7 @@ public sealed partial class GameRuntime
 
     /// <summary>Haptic feedback.</summary>
     public Haptics Haptics => field ??= new Haptics();
+
+    /// <summary>Sound effects and the looping track; silent (counting what was played) until a host gives it a sound device.</summary>
+    public AudioService Audio => field ??= new AudioService();
 }

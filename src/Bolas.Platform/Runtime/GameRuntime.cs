@@ -104,6 +104,12 @@ public sealed partial class GameRuntime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Whether the game has asked to close (<see cref="RequestQuit"/>); hosts stop after the frame in which it was asked.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once the current frame has ended.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
     /// <summary>
     /// Loads scene <paramref name="buildIndex"/> at once, before the first frame.
     /// </summary>
@@ -163,6 +169,7 @@ public sealed partial class GameRuntime : IDisposable
         Time.BeginFrame(unscaledSeconds);
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        Input.SlideGamepadFinger(Screen.Width, Screen.Height, Time.UnscaledDeltaTime);
         Lifecycle.RunPendingFirstFrames();
         while (Time.TryBeginPhysicsStep())
         {
@@ -296,6 +303,7 @@ public sealed partial class GameRuntime : IDisposable
     {
         TearDownScene();
         Physics.Dispose();
+        Audio.Dispose();
         fileLog?.Dispose();
     }
 

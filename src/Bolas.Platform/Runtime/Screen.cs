@@ -15,6 +15,13 @@ public sealed class Screen
     /// <summary>The height in pixels.</summary>
     public int Height { get; private set; }
 
+    /// <summary>
+    /// Whether the game is shown fullscreen. The game sets it to ask for fullscreen or a window; the
+    /// window host applies it and keeps it true to the window (its own fullscreen key changes it
+    /// too). Headless it is only remembered.
+    /// </summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Called by the host when the drawing area changes size.</summary>
     public void Resize(int width, int height)
     {

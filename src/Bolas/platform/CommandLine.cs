@@ -40,15 +40,18 @@ public static class CommandLine
             CustomParser = result => ulong.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<ulong?>(result, "a whole number of 0 or more"),
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on'; 'idle' to start and not steer; 'finger' to steer the single-ball variant by sliding instead of with the stick).", Arity = ArgumentArity.ZeroOrOne };
         var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
         var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
+        var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
+        var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
+        var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
         var watch = new Option<bool>("--watch") { Description = "Reload the level when its document or a piece it uses changes on disk, restarting the run (for level authors)." };
         var pastPackaged = new Option<string?>("--past-packaged") { Description = "What the level counter plays past the packaged levels, kept as a setting: 'generated' levels (the default) or the 'packaged' ones again in a loop." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, watch, pastPackaged })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize, watch, pastPackaged })
         {
             root.Options.Add(option);
         }
@@ -59,7 +62,7 @@ public static class CommandLine
             var autoplayGiven = result.GetResult(autoplay) != null;
             if (autoplayGiven && !TryParseAutoplay(result.GetValue(autoplay), out autoplayMode))
             {
-                return Refuse(errors, $"--autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
+                return Refuse(errors, $"--autoplay takes 'on', 'idle' or 'finger', not '{result.GetValue(autoplay)}'");
             }
 
             var pastPackagedValue = result.GetValue(pastPackaged);
@@ -77,6 +80,17 @@ public static class CommandLine
             if (replayFile == null && result.GetValue(allowOther))
             {
                 return Refuse(errors, "--allow-other-resources goes with --replay");
+            }
+
+            (int Width, int Height)? size = null;
+            if (result.GetValue(windowSize) is { } sizeText)
+            {
+                if (!TryParseWindowSize(sizeText, out var parsed))
+                {
+                    return Refuse(errors, $"--window-size takes WIDTHxHEIGHT in pixels (each 1 to 16384), not '{sizeText}'");
+                }
+
+                size = parsed;
             }
 
             var resourceFolder = result.GetValue(resources) ?? GameLauncher.PackagedResources;
@@ -106,6 +120,9 @@ public static class CommandLine
                 Record = result.GetValue(record),
                 Replay = replayFile,
                 AllowOtherResources = result.GetValue(allowOther),
+                Stats = result.GetValue(stats),
+                Mute = result.GetValue(mute),
+                WindowSize = size,
                 Watch = result.GetValue(watch),
                 ReplayPackaged = pastPackagedValue == null ? null : pastPackagedValue == "packaged",
             };
@@ -139,13 +156,31 @@ public static class CommandLine
         return generate;
     }
 
-    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>
+    /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 16384 pixels.</summary>
+    internal static bool TryParseWindowSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            || width is < 1 or > 16384 || height is < 1 or > 16384)
+        {
+            return false;
+        }
+
+        size = (width, height);
+        return true;
+    }
+
+    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run, "finger" steers by sliding.</summary>
     internal static bool TryParseAutoplay(string? value, out AutoPlayMode mode)
     {
         mode = value switch
         {
             null or "on" => AutoPlayMode.Steer,
             "idle" => AutoPlayMode.Idle,
+            "finger" => AutoPlayMode.Finger,
             _ => (AutoPlayMode)(-1),
         };
         return Enum.IsDefined(mode);

@@ -5,6 +5,7 @@ using Bolas.Platform.Logging;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
+using Bolas.Platform.Timing;
 
 namespace GamePlatform;
 
@@ -71,9 +72,10 @@ public static class GameLauncher
                 input = recorder;
             }
 
-            var (code, outcome) = Run(run, settings, input, settings.Frames, frameSeconds: null, output);
+            var (code, outcome, stats) = Run(run, settings, input, settings.Frames, frameSeconds: null, output);
             output.WriteLine(outcome.ResultLine());
             recorder?.Finish(outcome.ResultLine());
+            PrintStats(stats, output);
             return code;
         }
     }
@@ -119,9 +121,10 @@ public static class GameLauncher
         using (run)
         {
             var input = new ReplayInput(replay, run.Runtime);
-            var (code, outcome) = Run(run, settings, input, replay.Frames.Count, input.NextFrameSeconds, output);
+            var (code, outcome, stats) = Run(run, settings, input, replay.Frames.Count, input.NextFrameSeconds, output);
             var line = outcome.ResultLine();
             output.WriteLine(line);
+            PrintStats(stats, output);
             if (code == 0 && line != replay.RecordedResult)
             {
                 output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"");
@@ -147,13 +150,26 @@ public static class GameLauncher
         }
     }
 
-    // Plays on the host the settings name, with the given input (null: the host's own) and frame times (null: the host's own).
-    private static (int Code, RunOutcome Outcome) Run(GameRun run, LaunchSettings settings, IInputSource? input, int? frames, Func<float>? frameSeconds, TextWriter output)
+    // Plays on the host the settings name, with the given input (null: the host's own) and frame times
+    // (null: the host's own); a windowed run asked for --stats also returns its frame figures.
+    private static (int Code, RunOutcome Outcome, FrameStats? Stats) Run(GameRun run, LaunchSettings settings, IInputSource? input, int? frames, Func<float>? frameSeconds, TextWriter output)
     {
+        ApplySound(run.Runtime, settings);
         if (!settings.Headless)
         {
-            var code = run.PlayInWindow(new WindowOptions { Input = input, FrameSeconds = frameSeconds }, frames, settings.Screenshot, output);
-            return (code, run.Outcome);
+            var shape = settings.WindowSize ?? (new WindowOptions().Width, new WindowOptions().Height);
+            var options = new WindowOptions
+            {
+                Input = input,
+                FrameSeconds = frameSeconds,
+                Width = shape.Width,
+                Height = shape.Height,
+                FitToScreen = settings.WindowSize == null,
+                Sound = !settings.Mute,
+                Stats = settings.Stats ? new FrameStats() : null,
+            };
+            var code = run.PlayInWindow(options, frames, settings.Screenshot, output);
+            return (code, run.Outcome, options.Stats);
         }
 
         if (input != null)
@@ -161,7 +177,19 @@ public static class GameLauncher
             run.Runtime.InputSource = input;
         }
 
-        return (0, frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd());
+        return (0, frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd(), null);
+    }
+
+    /// <summary>Silences the runtime's sound for a muted launch (--mute); the player's own sound settings are left as they are.</summary>
+    public static void ApplySound(GameRuntime runtime, LaunchSettings settings) => runtime.Audio.Silenced = settings.Mute;
+
+    // A windowed run's figures go after its result line, which scripts read first.
+    private static void PrintStats(FrameStats? stats, TextWriter output)
+    {
+        if (stats != null)
+        {
+            output.WriteLine(stats.Line());
+        }
     }
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>

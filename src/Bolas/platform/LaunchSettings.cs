@@ -44,4 +44,13 @@ public sealed record LaunchSettings
 
     /// <summary>The player's setting to write first: true replays the packaged levels past their count, false plays generated ones; null keeps the saved one.</summary>
     public bool? ReplayPackaged { get; init; }
+
+    /// <summary>Print frame-time figures at the end of a windowed run.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Launch without sound, whatever the settings say.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>The window's exact size; null fits the window to the screen and remembers the player's size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

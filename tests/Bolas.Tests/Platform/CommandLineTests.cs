@@ -70,6 +70,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(null, true, AutoPlayMode.Steer)]
     [InlineData("on", true, AutoPlayMode.Steer)]
     [InlineData("idle", true, AutoPlayMode.Idle)]
+    [InlineData("finger", true, AutoPlayMode.Finger)]
     [InlineData("fast", false, AutoPlayMode.Steer)]
     public void The_autoplay_option_names_the_built_in_players_mode(string? value, bool accepted, AutoPlayMode expected)
     {

@@ -74,4 +74,45 @@ public sealed class ValidateTests : IDisposable
         Assert.Equal(1, ResourceCommand.Validate(copy, output));
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    // Two markers 0.02 m apart in z, in one segment and across two (a segment's position counts).
+    [InlineData("{ \"name\": \"wp 01\", \"position\": [2.12, 0, 10] }", "{ \"name\": \"wp 01\", \"position\": [2.12, 0, 0.02] }",
+        "Levels/0.json: $.children[0].children[0].children[1].position: markers \"wp 00\" and \"wp 01\" are 0.02 m apart in z, so rounding decides which comes first")]
+    [InlineData("{ \"name\": \"wp 16\", \"position\": [-5.57, 0.76, 0] }", "{ \"name\": \"wp 16\", \"position\": [-5.57, 0.76, -9.97] }",
+        "Levels/0.json: $.children[0].children[2].children[0].position: markers \"wp 15\" and \"wp 16\" are 0.03 m apart in z")]
+    // Pieces off the track: a coin past its end, a pick-up before its start, a part of a long pad (a child of a placed template).
+    [InlineData("\"distance\": 273, \"lateral\": 1.4", "\"distance\": 400, \"lateral\": 1.4",
+        "Levels/0.json: $.children[5].children[34].overrides.TrackPlacement.distance: \"Coin\" is placed at 400 m, beyond the end of the track (304.6 m long)")]
+    [InlineData("\"distance\": 145, \"lateral\": 1.2", "\"distance\": -5, \"lateral\": 1.2",
+        "Levels/0.json: $.children[2].children[2].overrides.TrackPlacement.distance: \"Pick-up\" is placed at -5 m, before the start of the track")]
+    [InlineData("{ \"distance\": 114 }", "{ \"distance\": 310 }",
+        "Levels/0.json: $.children[4].children[1].children[2].overrides.TrackPlacement.distance: \"Speed pad part\" is placed at 310 m, beyond the end")]
+    // No finish, a finish too close to the end, and one written out in the level with its own components.
+    [InlineData("{ \"template\": \"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 288 } } }", "{ \"name\": \"No finish\" }",
+        "Levels/0.json: $: the level has no finish (a SuccessTrigger, as Pieces/Finish holds), so no run can be won")]
+    [InlineData("\"TrackPlacement\": { \"distance\": 288 }", "\"TrackPlacement\": { \"distance\": 295 }",
+        "Levels/0.json: $.children[2].children[13].overrides.TrackPlacement.distance: the finish is at 295 m, 9.6 m from the end of the track (304.6 m long); put it at least 15 m before the end")]
+    [InlineData("{ \"template\": \"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 288 } } }",
+        "{ \"name\": \"Own finish\", \"layer\": \"Trigger\", \"components\": [ { \"type\": \"BoxCollider\", \"isTrigger\": true, \"size\": [12, 8, 1.5] }, { \"type\": \"TrackPlacement\", \"distance\": 300 }, { \"type\": \"SuccessTrigger\", \"failTriggerLayer\": \"Ball\" } ] }",
+        "Levels/0.json: $.children[2].children[13].components[1].distance: the finish is at 300 m, 4.6 m from the end")]
+    // Fail zones: one missing in the middle, the last missing, none at all.
+    [InlineData("{ \"template\": \"Pieces/FailZone\", \"overrides\": { \"TrackPlacement\": { \"distance\": 140 } } },", "",
+        "Levels/0.json: $.children[3].children[6].overrides.TrackPlacement.distance: no fail zone covers the track from 132 m to 148 m, so a ball that falls off there never ends the run; fail zones reach 12 m either side")]
+    [InlineData(",\n        { \"template\": \"Pieces/FailZone\", \"overrides\": { \"TrackPlacement\": { \"distance\": 300 } } }", "",
+        "Levels/0.json: $.children[3].children[14].overrides.TrackPlacement.distance: no fail zone covers the track from 292 m to 304.6 m")]
+    [InlineData("\"template\": \"Pieces/FailZone\"", "\"template\": \"Pieces/Coin\"",
+        "Levels/0.json: $: the level has no fail zone placed along the track (a DieTrigger, as Pieces/FailZone holds), so a ball that falls off never ends the run")]
+    public void A_level_that_would_play_ambiguously_or_not_at_all_fails_validation_at_its_file_and_json_path(string find, string replace, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, "Levels", "0.json");
+        var text = File.ReadAllText(path).ReplaceLineEndings("\n");
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
 }

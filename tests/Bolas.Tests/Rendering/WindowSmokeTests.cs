@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_demo_scene_draws_the_world_mirrored_right_and_the_interface_over_it()
     {
         var shot = Path.Combine(folder, "frame.png");
-        var (exitCode, output) = RunGame("--scene", "9", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var (exitCode, output) = RunGame("--scene", "9", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"), "--window-size", "540x960", "--mute");
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
@@ -54,6 +54,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(colours.Count > 200, $"the frame holds {colours.Count} colours; a drawn scene holds many more than a flat fill");
         Assert.True(redRight > 1000 && redLeft < redRight / 20, $"the red box at +x should be on the right half: {redLeft} red pixels on the left, {redRight} on the right");
         Assert.True(title > 500, $"the title text should be drawn at the top in its colour, found {title} pixels of it");
+    }
+
+    [WindowedFact]
+    public void The_game_plays_on_with_at_most_one_line_about_sound_when_there_is_no_sound_device_and_prints_its_frame_figures()
+    {
+        var (exitCode, output) = RunGame("--frames", "40", "--stats", "--data-dir", Path.Combine(folder, "data"), "--window-size", "540x960");
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{output}");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.StartsWith("ALSA", StringComparison.Ordinal)) <= 1, output);
+        Assert.Contains(lines, l => l.StartsWith("result: unfinished level=", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("stats: frames=40 median=", StringComparison.Ordinal) && l.Contains(" stall=", StringComparison.Ordinal));
     }
 
     private static (int ExitCode, string Output) RunGame(params string[] arguments)

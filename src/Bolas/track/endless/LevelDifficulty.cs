@@ -36,13 +36,13 @@ public sealed record LevelDifficulty
     public float Spacing => Lerp(11f, 8.5f);
 
     /// <summary>How many hazards of one kind stand in a row on average, a few metres apart.</summary>
-    public float HazardsInARow => Lerp(1f, 5f);
+    public float HazardsInARow => Lerp(1f, 7f);
 
     /// <summary>The share of the stacking part's spread stretches that are hazards rather than rows.</summary>
-    public float HazardShare => Lerp(0.55f, 0.85f);
+    public float HazardShare => Lerp(0.55f, 0.95f);
 
     /// <summary>Where the finish should stand about, metres: the levels get longer, up to a run of about 55 s.</summary>
-    public float FinishDistance => Lerp(350f, 470f);
+    public float FinishDistance => Lerp(340f, 450f);
 
     /// <summary>The difficulty of level <paramref name="number"/> with <paramref name="packagedCount"/> packaged levels (numbers below it count as the first generated one).</summary>
     public static LevelDifficulty Of(int number, int packagedCount)

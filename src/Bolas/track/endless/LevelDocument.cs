@@ -33,7 +33,7 @@ public static class LevelDocument
     {
         ["name"] = $"Level {(plan.Number + 1).ToString(CultureInfo.InvariantCulture)}",
         ["components"] = new JsonArray(new JsonObject { ["type"] = "LevelContainer" }),
-        ["children"] = new JsonArray(Track(plan), Floor(plan), Group("Pieces", Pieces(plan)), Group("Fail zones", plan.FailZones().Select(d => Piece("Pieces/FailZone", d))), Group("Speed pads", SpeedPads(plan)), Group("Coins", plan.Coins.Select(Coin))),
+        ["children"] = new JsonArray(Track(plan), Floor(plan), Group("Pieces", Pieces(plan)), Group("Fail zones", plan.FailZones().Select(d => Piece("Pieces/FailZone", d))), Group("Posts", plan.Posts.Select(p => Piece("Pieces/Post", p.Distance, p.Lateral))), Group("Speed pads", SpeedPads(plan)), Group("Coins", plan.Coins.Select(Coin))),
     };
 
     private static JsonObject Track(LevelPlan plan)

@@ -45,6 +45,8 @@ public sealed class LevelPlan
 
     public List<PlannedHazard> Hazards { get; } = [];
 
+    public List<PlannedPost> Posts { get; } = [];
+
     public List<PlannedGate> Gates { get; } = [];
 
     public List<PlannedPad> Pads { get; } = [];
@@ -59,12 +61,21 @@ public sealed class LevelPlan
     /// <summary>Where the finish line stands.</summary>
     public float Finish { get; set; }
 
-    /// <summary>The distances of the fail zones: one every <see cref="FailZoneSpacing"/> m from the start to past the track's end.</summary>
+    /// <summary>
+    /// The distances of the fail zones: one every <see cref="FailZoneSpacing"/> m from the start, and one
+    /// at the track's end when the last of those leaves the end uncovered (a zone reaches 12 m each way).
+    /// </summary>
     public IEnumerable<float> FailZones()
     {
-        for (var d = 0f; d <= Track.Length + FailZoneSpacing; d += FailZoneSpacing)
+        var last = 0f;
+        for (var d = 0f; d <= Track.Length; d += FailZoneSpacing)
         {
-            yield return d;
+            yield return last = d;
+        }
+
+        if (last < Track.Length - (FailZoneSpacing / 2f))
+        {
+            yield return MathF.Floor(Track.Length * 10f) / 10f;
         }
     }
 

@@ -33,6 +33,7 @@ internal sealed class LevelPlanner
 
     private const float JumpRunUp = 6f;
     private const float HazardStep = 5f;
+    private const float PostStretch = 16f;
     private const float FinishStretch = 30f;
 
     // Pads keep this clear before a jump pad or a bridge: a boost still running carries a jump too far
@@ -73,6 +74,7 @@ internal sealed class LevelPlanner
         Bridge,
         Jump,
         Crate,
+        Post,
         Row,
         Hazard,
     }
@@ -96,8 +98,9 @@ internal sealed class LevelPlanner
     {
         LayStart();
         var withOneBall = new List<Stretch> { Stretch.Rails, Stretch.Bridge, Stretch.Jump };
-        Add(withOneBall, Stretch.Bridge, random.NextFloat() < difficulty.Share ? 1 : 0);
+        Add(withOneBall, Stretch.Bridge, random.NextFloat() < 0.5f * difficulty.Share ? 1 : 0);
         Add(withOneBall, Stretch.Crate, random.NextFloat() < 1f - difficulty.Share ? 1 : 0);
+        Add(withOneBall, Stretch.Post, random.NextFloat() < 0.5f ? 1 : 0);
         foreach (var stretch in Shuffled(withOneBall))
         {
             Connect();
@@ -108,6 +111,7 @@ internal sealed class LevelPlanner
         LayLooseBalls();
         var stacked = new List<Stretch> { Stretch.Rails };
         Add(stacked, Stretch.Jump, random.NextFloat() < 2f * difficulty.Share ? 1 : 0);
+        Add(stacked, Stretch.Post, (int)((3f * difficulty.Share) + random.NextFloat()));
         AddSpreadStretches(stacked);
         var previous = Stretch.Row;
         foreach (var stretch in Shuffled(stacked))
@@ -131,14 +135,14 @@ internal sealed class LevelPlanner
 
     // Fills what the level's length leaves with spread rows and hazard stretches, more of them
     // hazards as the levels get harder; a level already long without them gives up its second jump
-    // and keeps two of each.
+    // and its side posts, and keeps two of each.
     private void AddSpreadStretches(List<Stretch> stacked)
     {
         var hazardShare = difficulty.HazardShare;
         var hazardLength = difficulty.Spacing + ((difficulty.HazardsInARow - 1f) * HazardStep);
         var average = (hazardShare * hazardLength) + ((1f - hazardShare) * StretchLength(Stretch.Row));
         var left = Left(stacked);
-        if (left < 4f * average && stacked.Remove(Stretch.Jump))
+        while (left < 4f * average && (stacked.Remove(Stretch.Jump) || stacked.Remove(Stretch.Post)))
         {
             left = Left(stacked);
         }
@@ -185,6 +189,7 @@ internal sealed class LevelPlanner
         Stretch.Bridge => BridgeRunUp + difficulty.BridgeLength + BridgeRunOut,
         Stretch.Jump => JumpRunUp + GapAfterPad + GapLength + Landing,
         Stretch.Crate => 12f,
+        Stretch.Post => PostStretch,
         _ => difficulty.Spacing,
     };
 
@@ -213,6 +218,9 @@ internal sealed class LevelPlanner
             case Stretch.Crate:
                 plan.Crates.Add(cursor + 6f);
                 cursor += 12f;
+                break;
+            case Stretch.Post:
+                LayPost();
                 break;
             case Stretch.Row:
                 LayRow();
@@ -269,6 +277,17 @@ internal sealed class LevelPlanner
         }
 
         cursor = gap + GapLength + Landing;
+    }
+
+    // A post at the centre while the balls can still close in (passed with one on the other), one
+    // out at the side once they are stacked (passed with both inside it); alone in its stretch, so
+    // that nothing near asks for a spread it would catch the rope at.
+    private void LayPost()
+    {
+        var stacked = plan.PickUps.Count > 0;
+        var lateral = stacked ? (random.NextFloat() < 0.5f ? 1f : -1f) * Round(random.Range(1.6f, 2f)) : 0f;
+        plan.Posts.Add(new PlannedPost(cursor + (PostStretch / 2f), lateral));
+        cursor += PostStretch;
     }
 
     private void LayLooseBalls()
@@ -426,7 +445,7 @@ internal sealed class LevelPlanner
             busy.Add((pad - beforeJumpsAndBridges, pad + GapAfterPad + GapLength + Landing));
         }
 
-        foreach (var at in plan.Crates.Concat(plan.PickUps.Select(p => p.Distance)).Concat(plan.Rows.Select(r => r.Distance)).Concat(plan.Hazards.Select(h => h.Distance)))
+        foreach (var at in plan.Crates.Concat(plan.Posts.Select(p => p.Distance)).Concat(plan.PickUps.Select(p => p.Distance)).Concat(plan.Rows.Select(r => r.Distance)).Concat(plan.Hazards.Select(h => h.Distance)))
         {
             busy.Add((at - padding, at + 3f));
         }

@@ -25,6 +25,9 @@ public static class LevelRules
     /// <summary>How far the finish stands at least before the track's end, metres.</summary>
     public const float FinishBeforeEnd = 15f;
 
+    /// <summary>How far posts stay clear of rails, gaps and crates, metres.</summary>
+    public const float PostClearance = 8f;
+
     /// <summary>How far pads stay clear of a jump pad or a bridge's start after them, metres.</summary>
     public const float PadClearance = 15f;
 
@@ -65,7 +68,7 @@ public static class LevelRules
         }
 
         var zones = plan.FailZones().ToList();
-        if (zones.Count == 0 || zones[0] > 0f || zones[^1] < track.Length || zones.Zip(zones.Skip(1)).Any(pair => pair.Second - pair.First > LevelPlan.FailZoneSpacing))
+        if (zones.Count == 0 || zones[0] > 0f || zones[^1] < track.Length - (LevelPlan.FailZoneSpacing / 2f) || zones[^1] > track.Length || zones.Zip(zones.Skip(1)).Any(pair => pair.Second - pair.First > LevelPlan.FailZoneSpacing))
         {
             problems.Add(Say($"the fail zones do not stand every {LevelPlan.FailZoneSpacing} m from the start to the track's end"));
         }
@@ -118,6 +121,22 @@ public static class LevelRules
             if (plan.KindAt(hazard.Distance) != FloorKind.Full)
             {
                 problems.Add(Say($"the hazard at {hazard.Distance:F0} m stands on {plan.KindAt(hazard.Distance)} floor"));
+            }
+        }
+
+        var firstPickUp = plan.FirstPickUp();
+        foreach (var post in plan.Posts)
+        {
+            if (MathF.Abs(post.Lateral) < 1.5f && post.Distance > firstPickUp)
+            {
+                problems.Add(Say($"the post at {post.Distance:F0} m stands {MathF.Abs(post.Lateral):F1} m out after the first pick-up, where the stacked balls cannot pass inside it"));
+            }
+
+            var near = plan.Sections.Where(s => s.kind is FloorKind.Rails or FloorKind.None).Any(s => post.Distance > s.from - PostClearance && post.Distance < s.to + PostClearance)
+                || plan.Crates.Any(c => MathF.Abs(c - post.Distance) < PostClearance);
+            if (near)
+            {
+                problems.Add(Say($"the post at {post.Distance:F0} m is less than {PostClearance} m from rails, a gap or a crate"));
             }
         }
 

@@ -9,6 +9,9 @@ public readonly record struct PlannedRow(float Distance, float Spread, float Tol
 /// <summary>A block of spikes at <paramref name="Lateral"/> that costs <paramref name="Cost"/>.</summary>
 public readonly record struct PlannedHazard(float Distance, float Lateral, int Cost);
 
+/// <summary>A post that catches the rope of balls spread past it.</summary>
+public readonly record struct PlannedPost(float Distance, float Lateral);
+
 /// <summary>A multiplier gate with its factor.</summary>
 public readonly record struct PlannedGate(float Distance, int Factor);
 

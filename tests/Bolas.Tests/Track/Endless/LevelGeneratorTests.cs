@@ -73,12 +73,15 @@ public sealed class LevelGeneratorTests : IDisposable
     public void Validate_accepts_generated_documents_as_levels_of_an_authors_copy()
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
-        foreach (var (slot, number) in new[] { (count, count), (count + 1, count + 120) })
+        // Ten levels spread over the two hundred, each in a slot of its own after the packaged ones.
+        const int Written = 10;
+        for (var i = 0; i < Written; i++)
         {
-            File.WriteAllText(Path.Combine(copy, "Levels", slot.ToString(CultureInfo.InvariantCulture) + ".json"), LevelGenerator.Generate(number, 0, count).Document);
+            var slot = (count + i).ToString(CultureInfo.InvariantCulture);
+            File.WriteAllText(Path.Combine(copy, "Levels", slot + ".json"), LevelGenerator.Generate(count + (i * 20) + i, 0, count).Document);
         }
 
-        File.WriteAllText(Path.Combine(copy, "Levels", "ItemCount.json"), $"{{ \"type\": \"ItemCount\", \"ObjectsInFolder\": {count + 2} }}");
+        File.WriteAllText(Path.Combine(copy, "Levels", "ItemCount.json"), $"{{ \"type\": \"ItemCount\", \"ObjectsInFolder\": {count + Written} }}");
         var output = new StringWriter();
 
         Assert.True(ResourceCommand.Validate(copy, output) == 0, output.ToString());

@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Bolas.Platform.Timing;
+
+/// <summary>
+/// Frame-time figures of a run, gathered without allocating: how long each frame's work took
+/// (input, updates and drawing, before any wait for the frame rate), the longest stall (the longest
+/// time between two input polls, which is how long a click can go unseen), and the garbage
+/// collections since the figures began. Times are kept in 0.05 ms steps up to 250 ms, so a median
+/// or a 95th percentile is exact to that step; the longest frame is kept exactly.
+/// </summary>
+public sealed class FrameStats
+{
+    private const double StepMs = 0.05;
+    private const int Steps = 5000;
+
+    private readonly int[] counts = new int[Steps + 1];
+    private readonly int[] collectionsAtStart = new int[3];
+
+    /// <summary>Starts counting garbage collections from now (the host calls it as its first frame begins).</summary>
+    public void Begin()
+    {
+        for (var generation = 0; generation < collectionsAtStart.Length; generation++)
+        {
+            collectionsAtStart[generation] = GC.CollectionCount(generation);
+        }
+    }
+
+    /// <summary>The number of frames recorded.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>The longest frame's work, in milliseconds.</summary>
+    public double LongestFrameMs { get; private set; }
+
+    /// <summary>The longest time between two input polls, in milliseconds.</summary>
+    public double LongestStallMs { get; private set; }
+
+    /// <summary>Records one frame: <paramref name="workMs"/> of work, <paramref name="sincePreviousPollMs"/> since the previous frame's poll (0 for the first frame).</summary>
+    public void Record(double workMs, double sincePreviousPollMs)
+    {
+        Frames++;
+        // The small allowance keeps a time that is a whole number of steps in its own step despite rounding.
+        counts[Math.Clamp((int)Math.Ceiling((workMs / StepMs) - 1e-6), 0, Steps)]++;
+        LongestFrameMs = Math.Max(LongestFrameMs, workMs);
+        LongestStallMs = Math.Max(LongestStallMs, sincePreviousPollMs);
+    }
+
+    /// <summary>The frame work time that <paramref name="fraction"/> of the frames stay at or under, in milliseconds (0 with no frames).</summary>
+    public double Percentile(double fraction)
+    {
+        if (Frames == 0)
+        {
+            return 0;
+        }
+
+        var wanted = Math.Max(1, (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * Frames));
+        var seen = 0;
+        for (var step = 0; step <= Steps; step++)
+        {
+            seen += counts[step];
+            if (seen >= wanted)
+            {
+                return step == Steps ? LongestFrameMs : Math.Min(step * StepMs, LongestFrameMs);
+            }
+        }
+
+        return LongestFrameMs;
+    }
+
+    /// <summary>The collections of generation <paramref name="generation"/> (0 to 2) since <see cref="Begin"/>.</summary>
+    public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
+
+    /// <summary>"stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=…", times in milliseconds.</summary>
+    public string Line() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)}");
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Base;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Ui;
+using GamePlatform;
+
+namespace UI;
+
+/// <summary>
+/// The settings panel, opened from the start and pause panels: sound on or off, the volume, camera
+/// shake on or off, fullscreen. Every change is saved in the settings store and applied at once;
+/// the captions show the current choice. Opening hides the panels it covers (named in <c>covers</c>)
+/// that are showing, and closing shows them again, so only one panel's main button answers the
+/// keyboard.
+/// </summary>
+public sealed class SettingsPanel : GameBehaviour
+{
+    [Designer]
+    private List<string> covers = [];
+
+    [Designer]
+    private UiText? soundCaption;
+
+    [Designer]
+    private UiText? volumeCaption;
+
+    [Designer]
+    private UiText? shakeCaption;
+
+    [Designer]
+    private UiText? fullscreenCaption;
+
+    private readonly List<SceneObject> hidden = [];
+
+    /// <summary>Whether the panel is showing.</summary>
+    public bool IsOpen => SceneObject.ActiveSelf;
+
+    /// <summary>Shows the panel over whichever of the covered panels is showing.</summary>
+    public void Open()
+    {
+        hidden.Clear();
+        foreach (var name in covers)
+        {
+            if (Runtime.Find(name) is { } panel)
+            {
+                hidden.Add(panel);
+                panel.SetActive(false);
+            }
+        }
+
+        SceneObject.SetActive(true);
+        Refresh();
+    }
+
+    /// <summary>Hides the panel and shows again what it covered.</summary>
+    public void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        SceneObject.SetActive(false);
+        foreach (var panel in hidden)
+        {
+            if (!panel.IsDestroyed)
+            {
+                panel.SetActive(true);
+            }
+        }
+
+        hidden.Clear();
+    }
+
+    public void ToggleSound()
+    {
+        PlayerSettings.SetSoundOn(Runtime, !PlayerSettings.SoundOn(Runtime.Settings));
+        Refresh();
+    }
+
+    public void VolumeUp() => ChangeVolume(PlayerSettings.VolumeStep);
+
+    public void VolumeDown() => ChangeVolume(-PlayerSettings.VolumeStep);
+
+    public void ToggleCameraShake()
+    {
+        PlayerSettings.SetCameraShake(Runtime, !PlayerSettings.CameraShake(Runtime.Settings));
+        Refresh();
+    }
+
+    public void ToggleFullscreen()
+    {
+        Runtime.Screen.Fullscreen = !Runtime.Screen.Fullscreen;
+        Refresh();
+    }
+
+    private void ChangeVolume(int step)
+    {
+        PlayerSettings.SetVolume(Runtime, PlayerSettings.Volume(Runtime.Settings) + step);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var settings = Runtime.Settings;
+        SetCaption(soundCaption, PlayerSettings.SoundOn(settings) ? "SOUND: ON" : "SOUND: OFF");
+        SetCaption(volumeCaption, string.Create(CultureInfo.InvariantCulture, $"VOLUME {PlayerSettings.Volume(settings)}%"));
+        SetCaption(shakeCaption, PlayerSettings.CameraShake(settings) ? "CAMERA SHAKE: ON" : "CAMERA SHAKE: OFF");
+        SetCaption(fullscreenCaption, Runtime.Screen.Fullscreen ? "FULLSCREEN: ON" : "FULLSCREEN: OFF");
+    }
+
+    private static void SetCaption(UiText? caption, string text)
+    {
+        if (caption != null)
+        {
+            caption.Text = text;
+        }
+    }
+}

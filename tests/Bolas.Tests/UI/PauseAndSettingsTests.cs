@@ -1,0 +1,221 @@
+using Base;
+using Bolas.Platform.Input;
+using Bolas.Platform.Resources;
+using Bolas.Platform.Ui;
+using Bolas.Tests.Support;
+using Common;
+using GamePlatform;
+using UI;
+
+namespace Bolas.Tests.UI;
+
+/// <summary>The pause menu and the settings panel of the packaged scenes, driven by keys, the gamepad and taps.</summary>
+public sealed class PauseAndSettingsTests : IDisposable
+{
+    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("bolas-pause-");
+
+    public void Dispose() => data.Delete(recursive: true);
+
+    [Theory]
+    [InlineData(Key.Escape, null, false)]
+    [InlineData(Key.P, null, false)]
+    [InlineData(Key.None, GamepadButton.Start, false)]
+    [InlineData(Key.None, null, true)]
+    public void A_run_pauses_on_escape_p_start_or_a_lost_focus_and_resume_gives_game_time_back(Key key, GamepadButton? pad, bool loseFocus)
+    {
+        using var world = StartedRun();
+        var menu = world.Runtime.FindComponent<PauseMenu>()!;
+        Ask(world, key, pad, loseFocus);
+        Assert.True(menu.IsPaused);
+        Assert.True(world.Runtime.Find("Pause panel")!.ActiveSelf);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        var stopped = world.Runtime.Time.GameTimeAsDouble;
+        var distance = world.Runtime.FindComponent<PathFollower>()!.Distance;
+        world.Host.RunFrames(30);
+        Assert.Equal(stopped, world.Runtime.Time.GameTimeAsDouble);
+        Assert.Equal(distance, world.Runtime.FindComponent<PathFollower>()!.Distance);
+
+        world.Host.Input.SetFocus(true);
+        world.Host.Tap(world.Runtime.Find("Resume button")!);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.False(world.Runtime.Find("Pause panel") != null);
+        world.Host.RunFrames(10);
+        Assert.True(world.Runtime.Time.GameTimeAsDouble > stopped);
+    }
+
+    [Fact]
+    public void The_start_panel_does_not_pause_and_enter_presses_its_main_button()
+    {
+        using var world = Launch();
+        world.Host.RunFrames(2);
+        Press(world, Key.Escape);
+        Assert.False(world.Runtime.FindComponent<PauseMenu>()!.IsPaused);
+
+        Press(world, Key.Enter);
+        Assert.True(GameManager.Instance!.IsGameStarted);
+    }
+
+    [Fact]
+    public void A_resumed_run_keeps_the_time_scale_it_had_and_escape_on_the_pause_panel_resumes()
+    {
+        using var world = StartedRun();
+        world.Runtime.Time.TimeScale = 0.5f;
+        Press(world, Key.P);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        Press(world, Key.Escape);
+        Assert.False(world.Runtime.FindComponent<PauseMenu>()!.IsPaused);
+        Assert.Equal(0.5f, world.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_plays_the_scene_again_at_normal_speed_and_quit_from_scene_zero_closes_the_game()
+    {
+        using var world = StartedRun();
+        Press(world, Key.Escape);
+        world.Host.Tap(world.Runtime.Find("Restart button")!);
+        world.Host.RunFrames(2);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.False(GameManager.Instance!.IsGameStarted);
+        Assert.True(world.Runtime.Find("start")!.ActiveSelf);
+
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        Press(world, Key.Escape);
+        world.Host.Tap(world.Runtime.Find("Quit button")!);
+        Assert.True(world.Runtime.IsQuitRequested);
+    }
+
+    [Fact]
+    public void In_the_runner_pausing_works_at_any_time_and_quit_returns_to_scene_zero()
+    {
+        using var world = Launch(scene: 2);
+        world.Host.RunFrames(5);
+        Press(world, Key.Escape);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+        world.Host.Tap(world.Runtime.Find("Quit button")!);
+        world.Host.RunFrames(2);
+        Assert.Equal(0, world.Runtime.Scenes.Current.BuildIndex);
+        Assert.Equal(1f, world.Runtime.Time.TimeScale);
+        Assert.False(world.Runtime.IsQuitRequested);
+    }
+
+    [Fact]
+    public void Settings_chosen_on_the_panel_apply_at_once_and_survive_a_relaunch()
+    {
+        using (var world = Launch())
+        {
+            world.Host.RunFrames(2);
+            world.Host.Tap(world.Runtime.Find("Settings button")!);
+            Assert.Null(world.Runtime.Find("start"));
+            Assert.True(world.Runtime.Find("Settings panel")!.ActiveSelf);
+
+            world.Host.Tap(world.Runtime.Find("Sound button")!);
+            world.Host.Tap(world.Runtime.Find("Quieter button")!);
+            world.Host.Tap(world.Runtime.Find("Quieter button")!);
+            world.Host.Tap(world.Runtime.Find("Shake button")!);
+            world.Host.Tap(world.Runtime.Find("Fullscreen button")!);
+            Assert.False(world.Runtime.Audio.Enabled);
+            Assert.Equal(0.6f, world.Runtime.Audio.Volume, 4);
+            Assert.True(world.Runtime.Screen.Fullscreen);
+            Assert.Equal("VOLUME 60%", Caption(world, "Volume"));
+            Assert.Equal("SOUND: OFF", Caption(world, "Sound button/Caption"));
+            Assert.Equal("CAMERA SHAKE: OFF", Caption(world, "Shake button/Caption"));
+
+            Press(world, Key.Enter);
+            Assert.Null(world.Runtime.Find("Settings panel"));
+            Assert.True(world.Runtime.Find("start")!.ActiveSelf);
+            Assert.False(GameManager.Instance!.IsGameStarted);
+        }
+
+        using var relaunch = Launch();
+        relaunch.Host.RunFrames(2);
+        Assert.False(relaunch.Runtime.Audio.Enabled);
+        Assert.Equal(0.6f, relaunch.Runtime.Audio.Volume, 4);
+        Assert.False(PlayerSettings.CameraShake(relaunch.Runtime.Settings));
+    }
+
+    [Fact]
+    public void Camera_shake_follows_the_haptic_pulses_only_while_it_is_on()
+    {
+        using var world = StartedRun();
+        var director = world.Runtime.FindComponent<Bolas.Platform.Cameras.CameraDirector>()!;
+        world.Runtime.Haptics.Light();
+        world.Runtime.Haptics.Medium();
+        Assert.Equal(2, director.ShakeCount);
+
+        PlayerSettings.SetCameraShake(world.Runtime, false);
+        world.Runtime.Haptics.Medium();
+        Assert.Equal(2, director.ShakeCount);
+    }
+
+    [Fact]
+    public void The_gamepads_a_presses_the_main_button_and_its_stick_slides_the_balls()
+    {
+        using var world = Launch();
+        world.Host.RunFrames(2);
+        world.Host.Input.SetGamepad(true);
+        world.Host.Input.SetGamepadButton(GamepadButton.A, true);
+        world.Host.RunFrames(2);
+        world.Host.Input.SetGamepadButton(GamepadButton.A, false);
+        Assert.True(GameManager.Instance!.IsGameStarted);
+
+        var slide = world.Runtime.Resources.Load<Float>("Data/SlidePosition")!;
+        var before = slide.Value;
+        world.Host.Input.SetGamepad(true, leftStickX: 1f);
+        world.Host.RunFrames(20);
+        Assert.True(slide.Value > before + 0.3f, $"the stick to the right spreads the balls: {before} -> {slide.Value}");
+    }
+
+    private GameWorld Launch(int scene = 0)
+    {
+        var world = new GameWorld(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName);
+        world.Runtime.Start(scene);
+        return world;
+    }
+
+    private GameWorld StartedRun()
+    {
+        var world = Launch();
+        var level = world.Runtime.FindComponent<LevelManager>()!;
+        world.Host.RunUntil(() => level.IsReady, 10);
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        Assert.True(GameManager.Instance!.IsGameStarted);
+        return world;
+    }
+
+    private static void Ask(GameWorld world, Key key, GamepadButton? pad, bool loseFocus)
+    {
+        if (loseFocus)
+        {
+            world.Host.Input.SetFocus(false);
+            world.Host.RunFrame();
+        }
+        else if (pad is { } button)
+        {
+            world.Host.Input.SetGamepad(true);
+            world.Host.Input.SetGamepadButton(button, true);
+            world.Host.RunFrame();
+            world.Host.Input.SetGamepadButton(button, false);
+            world.Host.RunFrame();
+        }
+        else
+        {
+            Press(world, key);
+        }
+    }
+
+    private static void Press(GameWorld world, Key key)
+    {
+        world.Host.Input.SetKey(key, true);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(key, false);
+        world.Host.RunFrame();
+    }
+
+    private static string Caption(GameWorld world, string path)
+    {
+        var panel = world.Runtime.Find("Settings panel")!.Transform;
+        var node = path.Split('/').Aggregate(panel, (at, name) => at.Children.First(c => c.SceneObject.Name == name));
+        return node.SceneObject.GetComponent<UiText>()!.Text;
+    }
+}
