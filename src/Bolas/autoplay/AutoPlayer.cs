@@ -17,7 +17,8 @@ namespace AutoPlay;
 /// then slides the finger so that the balls' spread follows what the track ahead asks for, lifting
 /// the finger and putting it back near the middle whenever it nears the screen's edge. In the
 /// single-ball variant a <see cref="SingleBallPilot"/> steers instead, with the stick or, in
-/// <see cref="AutoPlayMode.Finger"/>, by sliding.
+/// <see cref="AutoPlayMode.Finger"/>, by sliding. When the scene is loaded anew by something other
+/// than its own controls (a level reloaded for its author), it starts over with the new scene's run.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -41,6 +42,7 @@ public sealed class AutoPlayer : IInputSource
     private int tapFramesLeft;
     private Vector2 fingerAt;
     private bool fingerDown;
+    private int sceneLoads;
 
     /// <summary>A player for the game running in <paramref name="runtime"/>.</summary>
     public AutoPlayer(GameRuntime runtime, AutoPlayMode mode)
@@ -73,6 +75,11 @@ public sealed class AutoPlayer : IInputSource
 
     private void Decide()
     {
+        if (runtime.Scenes.LoadCount != sceneLoads)
+        {
+            StartOver();
+        }
+
         switch (phase)
         {
             case Phase.WaitingForLevel:
@@ -104,6 +111,25 @@ public sealed class AutoPlayer : IInputSource
                 Steer();
                 break;
         }
+    }
+
+    // Everything found in the old scene is gone with it.
+    private void StartOver()
+    {
+        sceneLoads = runtime.Scenes.LoadCount;
+        level = null;
+        slide = null;
+        follower = null;
+        route = null;
+        stacks = null;
+        singleBall = null;
+        if (fingerDown || phase != Phase.WaitingForLevel)
+        {
+            finger.Release(0);
+        }
+
+        fingerDown = false;
+        phase = Phase.WaitingForLevel;
     }
 
     private bool IsReady() =>

@@ -44,6 +44,9 @@ public sealed class ResourcesLoader
         _ => id % objectCount,
     };
 
+    /// <summary>The resource path of the item for <paramref name="id"/>.</summary>
+    public string PathOf(int id) => ItemPath(EffectiveNumber(id));
+
     /// <summary>The item for <paramref name="id"/>, or null after the purple not-found line.</summary>
     public T? Load<T>(int id)
         where T : class

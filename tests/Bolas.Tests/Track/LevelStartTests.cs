@@ -13,24 +13,39 @@ public sealed class LevelStartTests : IDisposable
     private readonly string copy = Path.Combine(Path.GetTempPath(), "bolas-levels-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
-    [InlineData(0, "Level 1")]
-    [InlineData(2, "Level 3")]
-    [InlineData(11, "Level 12")]
-    [InlineData(12, "Level 1")]
-    [InlineData(14, "Level 3")]
-    public void The_counter_wraps_around_the_packaged_levels(int counter, string placed)
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    [InlineData(11, 11)]
+    public void A_packaged_number_plays_its_packaged_level(int counter, int placed)
     {
         using var world = PackagedGame.Start(counter);
 
         var manager = world.Runtime.FindComponent<LevelManager>()!;
         Assert.True(manager.IsReady);
-        Assert.Equal(placed, manager.PlacedLevel!.Name);
+        Assert.Equal($"Level {placed + 1}", manager.PlacedLevel!.Name);
+        Assert.Equal($"Levels/{placed}", manager.LevelPath);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void With_the_replay_setting_the_counter_wraps_around_the_packaged_levels(int countsPast, int shift)
+    {
+        var count = PackagedGame.PackagedCount();
+        using var world = PackagedGame.Start(count + countsPast + (count * shift), prepare: runtime => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath).ReplayPackaged = true);
+
+        var manager = world.Runtime.FindComponent<LevelManager>()!;
+        Assert.True(manager.IsReady);
+        Assert.Equal($"Level {countsPast + 1}", manager.PlacedLevel!.Name);
+        Assert.False(world.Runtime.Resources.HasAddedDocument($"Levels/{count + countsPast + (count * shift)}"));
     }
 
     [Theory]
     [InlineData(0, "LEVEL 1", "First Roll")]
     [InlineData(11, "LEVEL 12", "Grand Tour")]
-    [InlineData(13, "LEVEL 14", "Stack Up")]
+    [InlineData(13, "LEVEL 14", "Misty Climb")] // a generated level, named from its number
     public void The_start_panel_shows_the_counter_and_the_title_of_the_level_it_plays(int counter, string number, string title)
     {
         using var world = PackagedGame.Start(counter);
