@@ -29,7 +29,7 @@ public static class PlayBenchmark
 
     public static int Run(string[] args)
     {
-        var levels = args.Length > 0 ? [int.Parse(args[0], CultureInfo.InvariantCulture)] : new[] { 0, 1, 2 };
+        var levels = args.Length > 0 ? [int.Parse(args[0], CultureInfo.InvariantCulture)] : new[] { 0, 5, 11 };
         foreach (var level in levels)
         {
             var warmUp = Stopwatch.StartNew();

@@ -14,6 +14,7 @@ public static class Program
         ["soak"] = SoakBenchmark.Run,
         ["fuzz"] = Fuzz.FuzzBenchmark.Run,
         ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
+        ["endless"] = EndlessBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -2,10 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using AutoPlay;
+using Base;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
+using Common;
+using GamePlatform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PlatformMesh = Bolas.Platform.Rendering.Mesh;
@@ -17,7 +21,8 @@ namespace Bolas.Bench;
 /// 100 boxes, 50 particles and a full interface, drawn by our renderer through the frame loop, and
 /// by a plain loop that draws the same meshes with the same shader straight through the library.
 /// Rounds of each alternate so that both see the same machine load. Reports median and 95th
-/// percentile frame times, their ratio, and bytes allocated per frame by our loop.
+/// percentile frame times, their ratio, and bytes allocated per frame by our loop. Then the game's
+/// own scene mid-run, with and without the scenery around the track.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -61,6 +66,7 @@ public static class RenderBenchmark
             Console.WriteLine($"  our renderer (whole frame): median {a.Median:F2} ms, p95 {a.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
             Console.WriteLine($"  plain Raylib loop:          median {b.Median:F2} ms, p95 {b.P95:F2} ms");
             Console.WriteLine($"  ratio ours / plain:         median {a.Median / b.Median:F3}, p95 {a.P95 / b.P95:F3}");
+            GameFrames(frames, rounds);
             SceneRenderBenchmark.Run(level: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0, frames, rounds);
             return 0;
         }
@@ -68,6 +74,53 @@ public static class RenderBenchmark
         {
             CloseWindow();
         }
+    }
+
+    // The game's own scene five seconds into a run of level 0, held still (time scale 0) so that every
+    // frame draws the same picture, with its scenery shown and hidden in alternate rounds.
+    private static void GameFrames(int frames, int rounds)
+    {
+        using var game = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, 0);
+        var runtime = game.Runtime;
+        runtime.InputSource = new AutoPlayer(runtime, AutoPlayMode.Steer);
+        using var renderer = new FrameRenderer(runtime);
+        Action render = () => renderer.Draw();
+        while (GameManager.Instance?.IsGameStarted != true)
+        {
+            runtime.RunFrame(1f / 60f, render);
+        }
+
+        for (var i = 0; i < 300; i++)
+        {
+            runtime.RunFrame(1f / 60f, render);
+        }
+
+        runtime.Time.TimeScale = 0f;
+        var scenery = runtime.FindComponent<Scenery>()!.SceneObject;
+        var shown = new List<double>(rounds * frames);
+        var hidden = new List<double>(rounds * frames);
+        long bytes = 0;
+        void Frame() => runtime.RunFrame(1f / 60f, render);
+        for (var round = 0; round < rounds; round++)
+        {
+            scenery.SetActive(true);
+            bytes += Time(Frame, frames, shown);
+            scenery.SetActive(false);
+            Time(Frame, frames, hidden);
+        }
+
+        scenery.SetActive(true);
+        var vertices = 0;
+        foreach (var piece in runtime.FindComponent<Scenery>()!.Pieces)
+        {
+            vertices += piece.GetComponent<MeshRenderer>()!.Mesh!.VertexCount;
+        }
+
+        var with = Summary(shown);
+        var without = Summary(hidden);
+        Console.WriteLine($"render, scene 0 five seconds into level 0, held still, 540x960, {rounds} x {frames} frames each:");
+        Console.WriteLine($"  with the scenery ({vertices} vertices in {runtime.FindComponent<Scenery>()!.Pieces.Count} draws): median {with.Median:F2} ms, p95 {with.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
+        Console.WriteLine($"  without it:                              median {without.Median:F2} ms, p95 {without.P95:F2} ms");
     }
 
     // Times `frames` frames after a warm-up; returns the bytes allocated on this thread while timed.

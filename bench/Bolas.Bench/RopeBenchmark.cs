@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bolas.Platform.Hosting;
+using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Rendering;
@@ -13,8 +14,9 @@ namespace Bolas.Bench;
 /// <summary>
 /// A 30-particle rope lying on a triangle-mesh track floor between two ends that travel along the
 /// track, spreading and closing as the balls do. One frame is one physics step. Reports time and
-/// bytes per step of the rope alone, and of the rope with its smoothed path and tube mesh, each
-/// less the same world's frame without them.
+/// bytes per step of the rope alone, of the rope with its smoothed path and tube mesh, and of the rope
+/// kept out of a row of low posts down the middle of the track that it drags over all the time,
+/// each less the same world's frame without them.
 /// </summary>
 public static class RopeBenchmark
 {
@@ -27,12 +29,15 @@ public static class RopeBenchmark
         var empty = MeasureWorld(iterations, RopeParts.None);
         var rope = MeasureWorld(iterations, RopeParts.Rope);
         var drawn = MeasureWorld(iterations, RopeParts.RopePathAndTube);
+        var posts = MeasureWorld(iterations, RopeParts.RopeAmongPosts);
         Console.WriteLine($"rope, 30 particles on a track floor, {iterations} steps after {Warmup}:");
         Console.WriteLine($"  frame without a rope:        {empty}");
         Console.WriteLine($"  frame with the rope:         {rope}");
         Console.WriteLine($"  frame with rope, path, tube: {drawn}");
+        Console.WriteLine($"  frame with rope over posts:  {posts}");
         Console.WriteLine($"  rope step:                   median {rope.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {rope.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
         Console.WriteLine($"  rope, path and tube:         median {drawn.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {drawn.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
+        Console.WriteLine($"  rope over posts:             median {posts.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {posts.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
         return 0;
     }
 
@@ -44,8 +49,19 @@ public static class RopeBenchmark
         runtime.Rendering.IsDrawn = true;
         var host = new HeadlessHost(runtime, Step);
         var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
+        floor.SceneObject.Layer = FloorLayer;
         var (vertices, indices) = FlatStrip.Mesh(-10f, 70f, 80);
         floor.SetMesh(vertices, indices);
+
+        // Low posts down the middle, in every world: only the rope that does not rest on their layer meets them.
+        for (var z = 10f; z <= 50f; z += 2f)
+        {
+            var post = runtime.CreateObject("post");
+            post.Layer = PostLayer;
+            post.Transform.Position = new Vector3(0f, 0.15f, z);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+        }
+
         var left = runtime.CreateObject("left end").Transform;
         var right = runtime.CreateObject("right end").Transform;
         if (parts != RopeParts.None)
@@ -77,6 +93,11 @@ public static class RopeBenchmark
         rope.ParticleCount = 30;
         rope.RestLength = 3.5f;
         rope.CanTear = false;
+        if (parts == RopeParts.RopeAmongPosts)
+        {
+            rope.RestsOn = LayerMask.Of(FloorLayer);
+        }
+
         if (parts == RopeParts.RopePathAndTube)
         {
             holder.AddComponent<RopePathSmoother>();
@@ -86,10 +107,14 @@ public static class RopeBenchmark
     }
 
 
+    private const int FloorLayer = 1;
+    private const int PostLayer = 2;
+
     private enum RopeParts
     {
         None,
         Rope,
         RopePathAndTube,
+        RopeAmongPosts,
     }
 }

@@ -30,6 +30,7 @@ public sealed class CameraDirector : Component
     private Camera? camera;
     private VirtualCamera? live;
     private CameraPose blendFrom;
+    private CameraPose? startFrom;
     private float blendElapsed;
     private float shakeLeft;
     private float shakeLength;
@@ -50,6 +51,22 @@ public sealed class CameraDirector : Component
     {
         get => blendDuration;
         set => blendDuration = MathF.Max(0f, value);
+    }
+
+    /// <summary>Where the main camera stands now: its placement and field of view.</summary>
+    public CameraPose Pose => CurrentPose();
+
+    /// <summary>
+    /// Puts the main camera at <paramref name="pose"/> and has it blend from there to the first virtual
+    /// camera that is live after this call, instead of taking that camera at once: a view carried over
+    /// from an earlier scene glides to the new one rather than jumping.
+    /// </summary>
+    public void StartFrom(CameraPose pose)
+    {
+        startFrom = pose;
+        live = null;
+        camera ??= GetComponent<Camera>();
+        Apply(pose);
     }
 
     /// <summary>How many shakes have been asked for.</summary>
@@ -96,9 +113,9 @@ public sealed class CameraDirector : Component
         var next = registry.Live;
         if (next != live)
         {
-            if (live != null && next != null && blendDuration > 0f)
+            if (next != null && blendDuration > 0f && (live != null || startFrom != null))
             {
-                blendFrom = CurrentPose();
+                blendFrom = live != null ? CurrentPose() : startFrom!.Value;
                 blendElapsed = 0f;
                 IsBlending = true;
             }
@@ -107,6 +124,7 @@ public sealed class CameraDirector : Component
                 IsBlending = false;
             }
 
+            startFrom = next != null ? null : startFrom;
             live = next;
         }
 

@@ -13,7 +13,9 @@ namespace Bolas.Platform.Resources;
 /// <remarks>
 /// A document whose root has a "type" member is an asset document; any other is a template
 /// document. A document that is missing gives null; one that is broken gives null after one error
-/// line naming the file and the JSON path (<see cref="LoadChecked{T}"/> throws instead).
+/// line naming the file and the JSON path (<see cref="LoadChecked{T}"/> throws instead). Documents
+/// can also be added in memory (<see cref="AddDocument"/>), and templates read again from the source
+/// (<see cref="Reread"/>).
 /// </remarks>
 public sealed class ResourceLibrary
 {
@@ -30,6 +32,9 @@ public sealed class ResourceLibrary
     // The documents being read, outermost first: the chain that a nested reference is reached through.
     private readonly List<string> loading = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> added = new(StringComparer.Ordinal);
+    // The documents each document refers to, as it was last read.
+    private readonly Dictionary<string, List<string>> references = new(StringComparer.Ordinal);
     private LayerSettings? layers;
 
     internal ResourceLibrary(GameRuntime runtime, IResourceSource source, TypeCatalog types)
@@ -119,7 +124,88 @@ public sealed class ResourceLibrary
     }
 
     /// <summary>Whether a document exists at <paramref name="path"/>.</summary>
-    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || SourceHas(path));
+    public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || added.ContainsKey(path) || SourceHas(path));
+
+    /// <summary>
+    /// Adds the document <paramref name="json"/> at <paramref name="path"/> for this runtime only, in
+    /// place of any document of the source there; it is read like any other on its next load (a
+    /// document already read from that path is forgotten, copies placed from it stay as they are).
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="path"/> is not a valid resource path.</exception>
+    public void AddDocument(string path, string json)
+    {
+        ResourcePath.Validate(path);
+        added[path] = json;
+        cache.Remove(path);
+        reported.Remove(path);
+    }
+
+    /// <summary>Forgets the document added at <paramref name="path"/> and what was read from it, so that the source's document (if any) is read there again.</summary>
+    public void RemoveAddedDocument(string path)
+    {
+        if (added.Remove(path))
+        {
+            cache.Remove(path);
+            references.Remove(path);
+            reported.Remove(path);
+        }
+    }
+
+    /// <summary>Whether a document was added at <paramref name="path"/> with <see cref="AddDocument"/>.</summary>
+    public bool HasAddedDocument(string path) => added.ContainsKey(path);
+
+    /// <summary>
+    /// The template documents that loading <paramref name="path"/> read: the document itself (when it is
+    /// not a data asset) and every template it places, and those they place, as last read; in the
+    /// order first met. Empty for a path never loaded.
+    /// </summary>
+    public IReadOnlyList<string> TemplatesReadFor(string path)
+    {
+        var found = new List<string>();
+        if (cache.ContainsKey(path))
+        {
+            CollectTemplates(path, found);
+        }
+
+        return found;
+    }
+
+    /// <summary>
+    /// Reads the template at <paramref name="path"/> again, with every template it places, from the
+    /// source (an added document from its added text). When the template reads without a problem, the
+    /// new documents replace the old ones for every later load and null is returned; otherwise the old
+    /// documents stay as they were and the problems are returned. Data assets are never read again: an
+    /// asset is one instance for the runtime's whole life. Copies already placed are not touched.
+    /// </summary>
+    public DocumentException? Reread(string path)
+    {
+        var old = new Dictionary<string, (Entry? Entry, List<string>? References)>(StringComparer.Ordinal);
+        foreach (var template in TemplatesReadFor(path).Append(path).Distinct(StringComparer.Ordinal))
+        {
+            old[template] = (cache.GetValueOrDefault(template), references.GetValueOrDefault(template));
+            cache.Remove(template);
+        }
+
+        var entry = Exists(path) ? GetEntry(path) : new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{path}\" in {Source.Description}")));
+        var problem = entry.Error ?? (entry.Value is SceneObject ? null : new DocumentException(new DocumentError(path + ".json", "$", "the document is not a template")));
+        if (problem == null)
+        {
+            foreach (var template in old.Keys)
+            {
+                reported.Remove(template);
+            }
+
+            return null;
+        }
+
+        foreach (var (template, (oldEntry, oldReferences)) in old)
+        {
+            Restore(cache, template, oldEntry);
+            Restore(references, template, oldReferences);
+        }
+
+        return problem;
+    }
 
     /// <summary>A new asset of type <typeparamref name="T"/> made in code, bound to this runtime and loaded; it is not cached under any path.</summary>
     public T CreateAsset<T>()
@@ -171,6 +257,11 @@ public sealed class ResourceLibrary
             throw new ReadError(jsonPath, $"there is no {kind} \"{path}\"");
         }
 
+        if (loading.Count > 0 && references.TryGetValue(loading[^1], out var referring) && !referring.Contains(path))
+        {
+            referring.Add(path);
+        }
+
         var entry = GetEntry(path);
         if (entry.Error != null)
         {
@@ -182,6 +273,33 @@ public sealed class ResourceLibrary
 
     /// <summary>The documents being read, outermost first: "Levels/1 → Pieces/Gate".</summary>
     internal string Chain() => string.Join(" → ", loading);
+
+    private static void Restore<T>(Dictionary<string, T> map, string key, T? value)
+        where T : class
+    {
+        if (value == null)
+        {
+            map.Remove(key);
+        }
+        else
+        {
+            map[key] = value;
+        }
+    }
+
+    private void CollectTemplates(string path, List<string> found)
+    {
+        if (found.Contains(path) || (cache.TryGetValue(path, out var entry) && entry.Value is DataAsset))
+        {
+            return;
+        }
+
+        found.Add(path);
+        foreach (var referred in references.GetValueOrDefault(path) ?? [])
+        {
+            CollectTemplates(referred, found);
+        }
+    }
 
     // A document the source cannot read is there all the same: reading it reports why.
     private bool SourceHas(string path)
@@ -222,6 +340,7 @@ public sealed class ResourceLibrary
         }
 
         loading.Add(path);
+        references[path] = [];
         try
         {
             entry = ReadEntry(path);
@@ -240,7 +359,11 @@ public sealed class ResourceLibrary
         string text, file;
         try
         {
-            if (!Source.TryReadDocument(path, out text, out file))
+            if (added.TryGetValue(path, out var addedText))
+            {
+                (text, file) = (addedText, path + ".json");
+            }
+            else if (!Source.TryReadDocument(path, out text, out file))
             {
                 return new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", "the document does not exist")));
             }

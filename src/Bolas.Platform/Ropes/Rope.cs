@@ -149,6 +149,29 @@ public sealed class Rope : Component, IDesignerRules
     }
 
     /// <summary>
+    /// The layers whose solid colliders the particles are kept out of: those that the rope's own
+    /// layer collides with in the layer table, less <see cref="RestsOn"/> (on those the rope rests
+    /// from above instead) and less the layers of the two end objects (the rope is pinned inside
+    /// them). Read every step, so a change of the table or of a layer counts at once.
+    /// </summary>
+    public LayerMask CollidesWith
+    {
+        get
+        {
+            var mask = Runtime.Resources.Layers.CollisionMask(SceneObject.Layer).Value & ~restsOn.Value;
+            foreach (var pinned in (ReadOnlySpan<Transform?>)[start, end])
+            {
+                if (pinned != null)
+                {
+                    mask &= ~(1 << pinned.SceneObject.Layer);
+                }
+            }
+
+            return new LayerMask(mask);
+        }
+    }
+
+    /// <summary>
     /// Whether the rope may tear. While it is off the rope stretches as far as its ends are pulled;
     /// switched on while over-stretched, the rope tears in the next physics step.
     /// </summary>
@@ -217,6 +240,7 @@ public sealed class Rope : Component, IDesignerRules
             chain.Constrain();
         }
 
+        KeepOutOfSolids();
         RestOnSurfaces();
         length = chain.Length();
         Stretch = (length / restLength) - 1f;
@@ -246,6 +270,61 @@ public sealed class Rope : Component, IDesignerRules
         length = chain.Length();
         Torn?.Invoke(this, tear);
     }
+
+    // A particle that has moved into a solid it collides with is put back outside and stops moving
+    // into it; it slides along freely. A particle that moved further than its radius in the step is
+    // first stopped where its path met a surface, so that a fast rope cannot pass through a thin
+    // post. One look at the rope's bounds finds most steps with nothing near.
+    private void KeepOutOfSolids()
+    {
+        var mask = CollidesWith;
+        if (mask.Value == 0)
+        {
+            return;
+        }
+
+        var positions = chain!.Positions;
+        var previous = chain.Previous;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            min = Vector3.Min(min, Vector3.Min(positions[i], previous[i]));
+            max = Vector3.Max(max, Vector3.Max(positions[i], previous[i]));
+        }
+
+        var reach = new Vector3(particleRadius);
+        if (!Physics.AnyColliderNear(min - reach, max + reach, mask, includeTriggers: false))
+        {
+            return;
+        }
+
+        for (var i = 1; i < positions.Length - 1; i++)
+        {
+            var before = previous[i];
+            var p = positions[i];
+            var motion = p - before;
+            if (motion.LengthSquared() > particleRadius * particleRadius
+                && Physics.Raycast(before, motion, out var hit, motion.Length(), mask, includeTriggers: false)
+                && hit.Normal != Vector3.Zero)
+            {
+                // Onto the plane one radius off the surface that was met, keeping the sliding.
+                p -= hit.Normal * (Vector3.Dot(p - hit.Point, hit.Normal) - particleRadius);
+                previous[i] = StopAlong(before, p, hit.Normal);
+            }
+
+            if (Physics.PushOut(ref p, particleRadius, mask, out var normal))
+            {
+                previous[i] = StopAlong(previous[i], p, normal);
+            }
+
+            positions[i] = p;
+        }
+    }
+
+    // The position before the step that leaves a particle at p with no motion along the normal.
+    private static Vector3 StopAlong(Vector3 before, Vector3 p, Vector3 normal) =>
+        before + (normal * Vector3.Dot(p - before, normal));
 
     // A particle that has sunk into a surface below it is put back on top; it stops falling and
     // loses part of its sliding.

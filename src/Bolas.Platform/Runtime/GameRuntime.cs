@@ -145,6 +145,13 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
+    /// <summary>
+    /// Raised at the end of every frame, after the deferred destroys and before a scene load asked for
+    /// is made, so that a load a handler asks for happens at the end of the same frame. For services that
+    /// outlive scenes; a scene's own code uses its components' calls.
+    /// </summary>
+    public event Action? FrameEnding;
+
     /// <summary>Stops the run for <paramref name="cause"/> (see <see cref="Fault"/>); the first cause is kept.</summary>
     public void Stop(string cause)
     {
@@ -186,6 +193,7 @@ public sealed partial class GameRuntime : IDisposable
         render?.Invoke();
         Routines.RunEndOfFramePhase();
         Lifecycle.ProcessDestroyed();
+        FrameEnding?.Invoke();
         Scenes.LoadRequested();
     }
 

@@ -34,6 +34,14 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has loaded: its objects are created and enabled, their first frames are still to come.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Raised during a load when the old scene is gone (its objects read as destroyed) and nothing of
+    /// the new one exists yet, with the new scene's build index and the template it is made from: the
+    /// moment to prepare what the new scene will read, even by running another runtime. The new scene's
+    /// time and random numbers start afresh after the handlers have run.
+    /// </summary>
+    public event Action<int, SceneObject>? SceneCreating;
+
     /// <summary>The resource path of the scene with build index <paramref name="buildIndex"/>.</summary>
     public static string PathOf(int buildIndex) => $"Scenes/{buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
 
@@ -49,6 +57,7 @@ public sealed class SceneManager
     {
         var template = runtime.Resources.LoadChecked<SceneObject>(PathOf(buildIndex));
         runtime.TearDownScene();
+        SceneCreating?.Invoke(buildIndex, template);
         Current = new Scene(buildIndex);
 
         // The scene's time and random numbers start afresh before anything of it is created, so

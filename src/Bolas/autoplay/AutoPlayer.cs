@@ -15,7 +15,10 @@ namespace AutoPlay;
 /// The built-in player, a test and demo tool. It is an input source: all it can do is put a finger
 /// on the screen and move it, as a person would. It waits for the level, taps the start button,
 /// then slides the finger so that the balls' spread follows what the track ahead asks for, lifting
-/// the finger and putting it back near the middle whenever it nears the screen's edge.
+/// the finger and putting it back near the middle whenever it nears the screen's edge. In the
+/// single-ball variant a <see cref="SingleBallPilot"/> steers instead, with the stick or, in
+/// <see cref="AutoPlayMode.Finger"/>, by sliding. When the scene is loaded anew by something other
+/// than its own controls (a level reloaded for its author), it starts over with the new scene's run.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -34,10 +37,12 @@ public sealed class AutoPlayer : IInputSource
     private PathFollower? follower;
     private RouteReader? route;
     private StackingController? stacks;
+    private SingleBallPilot? singleBall;
     private Phase phase = Phase.WaitingForLevel;
     private int tapFramesLeft;
     private Vector2 fingerAt;
     private bool fingerDown;
+    private int sceneLoads;
 
     /// <summary>A player for the game running in <paramref name="runtime"/>.</summary>
     public AutoPlayer(GameRuntime runtime, AutoPlayMode mode)
@@ -70,10 +75,15 @@ public sealed class AutoPlayer : IInputSource
 
     private void Decide()
     {
+        if (runtime.Scenes.LoadCount != sceneLoads)
+        {
+            StartOver();
+        }
+
         switch (phase)
         {
             case Phase.WaitingForLevel:
-                if (FindGame() && level!.IsReady && runtime.FindComponent<StartButton>() is { } button && button.GetComponent<UiRect>() is { } rect)
+                if (IsReady() && runtime.FindComponent<StartButton>() is { } button && button.GetComponent<UiRect>() is { } rect)
                 {
                     finger.Touch(0, rect.Rect.Center);
                     tapFramesLeft = TapFrames;
@@ -91,13 +101,52 @@ public sealed class AutoPlayer : IInputSource
                 break;
             case Phase.Releasing:
                 phase = GameManager.Instance?.IsGameStarted == true
-                    ? (Mode == AutoPlayMode.Steer ? Phase.Steering : Phase.Done)
+                    ? (Mode != AutoPlayMode.Idle ? Phase.Steering : Phase.Done)
                     : Phase.WaitingForLevel;
+                break;
+            case Phase.Steering when singleBall != null:
+                SteerSingleBall();
                 break;
             case Phase.Steering:
                 Steer();
                 break;
         }
+    }
+
+    // Everything found in the old scene is gone with it.
+    private void StartOver()
+    {
+        sceneLoads = runtime.Scenes.LoadCount;
+        level = null;
+        slide = null;
+        follower = null;
+        route = null;
+        stacks = null;
+        singleBall = null;
+        if (fingerDown || phase != Phase.WaitingForLevel)
+        {
+            finger.Release(0);
+        }
+
+        fingerDown = false;
+        phase = Phase.WaitingForLevel;
+    }
+
+    private bool IsReady() =>
+        (singleBall ??= SingleBallPilot.Find(runtime, finger, bySliding: Mode == AutoPlayMode.Finger)) is { } pilot
+            ? pilot.IsReady
+            : FindGame() && level!.IsReady;
+
+    private void SteerSingleBall()
+    {
+        if (GameManager.Instance?.IsGameStarted != true)
+        {
+            singleBall!.Release();
+            phase = Phase.Done;
+            return;
+        }
+
+        singleBall!.Steer();
     }
 
     private bool FindGame()
@@ -169,8 +218,10 @@ public sealed class AutoPlayer : IInputSource
         placed.GetComponentsInChildren(crates);
         var stackTriggers = new List<StackTrigger>();
         placed.GetComponentsInChildren(stackTriggers);
+        var posts = new List<SinkingPost>();
+        placed.GetComponentsInChildren(posts);
         var column = runtime.FindComponent<Stacking>();
-        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset, CoinsIn(placed));
+        return new RouteReader(floor, crates, stackTriggers, column?.PickUpTag ?? string.Empty, column?.DestroyTag ?? string.Empty, slide!.MaxOffset, CoinsIn(placed), posts);
     }
 
     private List<TrackPlacement> CoinsIn(SceneObject placed)

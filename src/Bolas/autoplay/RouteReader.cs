@@ -10,8 +10,10 @@ namespace AutoPlay;
 /// bridge, out on the rails over a rail stretch, at the spread a pick-up asks for as one comes up
 /// (a spread pick-up's own spread, or a loose ball's place across the track), at the cruising
 /// spread elsewhere (never stacked over a jump, where the climbing ball would not come down), and
-/// always clear of the crates and hazards ahead when some reachable spread is. Where nothing else
-/// asks for a spread, it goes for the coins lying on the floor ahead.
+/// always clear of the crates and hazards ahead when some reachable spread is. A post ahead must not
+/// stand between the balls untouched, or it catches the rope: the balls pass inside it, or one ball
+/// rolls over it (one on the other for a post at the centre). Where nothing else asks for a spread,
+/// it goes for the coins lying on the floor ahead.
 /// </summary>
 public sealed class RouteReader
 {
@@ -39,6 +41,7 @@ public sealed class RouteReader
 
     private readonly TrackFloor floor;
     private readonly List<Avoided> avoided = [];
+    private readonly List<Post> posts = [];
     private readonly List<Wanted> wanted = [];
     private readonly List<Wanted> coins = [];
     private readonly float[] candidates;
@@ -47,9 +50,10 @@ public sealed class RouteReader
     /// A reader of <paramref name="floor"/>, of the crates among <paramref name="obstacles"/> and of
     /// the pick-ups and hazards among <paramref name="stackTriggers"/> (told apart by the columns'
     /// tags <paramref name="pickUpTag"/> and <paramref name="hazardTag"/>), and of the coins among
-    /// <paramref name="coinPlaces"/>, for balls spread from 0 to <paramref name="maxSpread"/>.
+    /// <paramref name="coinPlaces"/> and of the <paramref name="trackPosts"/>, for balls spread from 0
+    /// to <paramref name="maxSpread"/>.
     /// </summary>
-    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, IEnumerable<StackTrigger> stackTriggers, string pickUpTag, string hazardTag, float maxSpread, IEnumerable<TrackPlacement>? coinPlaces = null)
+    public RouteReader(TrackFloor floor, IEnumerable<HitObstacle> obstacles, IEnumerable<StackTrigger> stackTriggers, string pickUpTag, string hazardTag, float maxSpread, IEnumerable<TrackPlacement>? coinPlaces = null, IEnumerable<SinkingPost>? trackPosts = null)
     {
         this.floor = floor;
         foreach (var crate in obstacles)
@@ -87,10 +91,19 @@ public sealed class RouteReader
             }
         }
 
+        foreach (var post in trackPosts ?? [])
+        {
+            if (post.GetComponent<TrackPlacement>() is { } placement)
+            {
+                // A ball presses the post while its centre is within this of the post's, across the track.
+                posts.Add(new Post(placement.Distance, placement.Lateral, BallRadius + HalfWidth(post)));
+            }
+        }
+
         wanted.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         coins.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         RailSpread = MathF.Min(maxSpread, (floor.Width - floor.RailWidth) / 2f);
-        candidates = [CruisingSpread, RailSpread, (CruisingSpread + RailSpread) / 2f, CruisingSpread / 2f, maxSpread, 0.9f, 1.6f, 2f];
+        candidates = [CruisingSpread, RailSpread, (CruisingSpread + RailSpread) / 2f, CruisingSpread / 2f, maxSpread, 0.9f, 1.6f, 2f, 0f];
     }
 
     /// <summary>The spread that rides a ball on the middle of each rail.</summary>
@@ -131,8 +144,8 @@ public sealed class RouteReader
         return null;
     }
 
-    private static float HalfWidth(StackTrigger trigger) =>
-        trigger.GetComponent<BoxCollider>() is { } box ? box.Size.X / 2f : 0.5f;
+    private static float HalfWidth(Bolas.Platform.Objects.Component piece) =>
+        piece.GetComponent<BoxCollider>() is { } box ? box.Size.X / 2f : 0.5f;
 
     private float ClearOf(float distance, float preferred, float minSpread)
     {
@@ -168,10 +181,23 @@ public sealed class RouteReader
             }
         }
 
+        foreach (var post in posts)
+        {
+            // Spread so far that the nearer ball passes beyond the post without pressing it, the
+            // rope runs across the post.
+            var ahead = post.Distance - distance;
+            if (ahead >= -LookBehind && ahead <= LookAhead && spread > MathF.Abs(post.Lateral) + post.Reach - Margin)
+            {
+                return false;
+            }
+        }
+
         return true;
     }
 
     private readonly record struct Avoided(float Distance, float Lateral, float Clearance, Func<bool> IsGone);
 
     private readonly record struct Wanted(float Distance, float Spread);
+
+    private readonly record struct Post(float Distance, float Lateral, float Reach);
 }

@@ -4,7 +4,7 @@ namespace Base;
 
 /// <summary>
 /// The choice of what to play, for the scene's controls: each mode is a scene of its own, opened by
-/// its build index (0 is the two-ball game, 2 the runner prototype).
+/// its build index (0 is the two-ball game, 1 the single-ball variant, 2 the runner prototype).
 /// </summary>
 public sealed class ModeChoice : Component
 {

@@ -7,7 +7,7 @@ namespace GamePlatform;
 
 /// <summary>
 /// The command line: <c>bolas [options]</c> plays (a window unless --headless); <c>bolas validate [DIR]</c>
-/// checks a resource folder. A command line that cannot be used gets one line in the game's own
+/// checks a resource folder; <c>bolas generate N [FILE]</c> writes the generated level N. A command line that cannot be used gets one line in the game's own
 /// words on the error output and exit code 2.
 /// </summary>
 public static class CommandLine
@@ -40,16 +40,18 @@ public static class CommandLine
             CustomParser = result => ulong.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<ulong?>(result, "a whole number of 0 or more"),
         };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as PNG to FILE when the run ends." };
-        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on', or 'idle' to start and not steer).", Arity = ArgumentArity.ZeroOrOne };
+        var autoplay = new Option<string?>("--autoplay") { Description = "Let the built-in player start and steer the run ('on'; 'idle' to start and not steer; 'finger' to steer the single-ball variant by sliding instead of with the stick).", Arity = ArgumentArity.ZeroOrOne };
         var record = new Option<string?>("--record") { Description = "Record the run into FILE, to be played back with --replay." };
         var replay = new Option<string?>("--replay") { Description = "Play back the run recorded in FILE (its scene, level, seed and input) and print its result line." };
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
         var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
         var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
+        var watch = new Option<bool>("--watch") { Description = "Reload the level when its document or a piece it uses changes on disk, restarting the run (for level authors)." };
+        var pastPackaged = new Option<string?>("--past-packaged") { Description = "What the level counter plays past the packaged levels, kept as a setting: 'generated' levels (the default) or the 'packaged' ones again in a loop." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize, watch, pastPackaged })
         {
             root.Options.Add(option);
         }
@@ -60,11 +62,17 @@ public static class CommandLine
             var autoplayGiven = result.GetResult(autoplay) != null;
             if (autoplayGiven && !TryParseAutoplay(result.GetValue(autoplay), out autoplayMode))
             {
-                return Refuse(errors, $"--autoplay takes 'on' or 'idle', not '{result.GetValue(autoplay)}'");
+                return Refuse(errors, $"--autoplay takes 'on', 'idle' or 'finger', not '{result.GetValue(autoplay)}'");
+            }
+
+            var pastPackagedValue = result.GetValue(pastPackaged);
+            if (pastPackagedValue is not (null or "generated" or "packaged"))
+            {
+                return Refuse(errors, $"--past-packaged takes 'generated' or 'packaged', not '{pastPackagedValue}'");
             }
 
             var replayFile = result.GetValue(replay);
-            if (replayFile != null && FirstGiven(result, frames, dataDir, scene, level, seed, autoplay, record) is { } clash)
+            if (replayFile != null && FirstGiven(result, frames, dataDir, scene, level, seed, autoplay, record, watch, pastPackaged) is { } clash)
             {
                 return Refuse(errors, $"--replay takes the scene, level, seed, input and length of the run from the recording, so it cannot be given with {clash}");
             }
@@ -115,6 +123,8 @@ public static class CommandLine
                 Stats = result.GetValue(stats),
                 Mute = result.GetValue(mute),
                 WindowSize = size,
+                Watch = result.GetValue(watch),
+                ReplayPackaged = pastPackagedValue == null ? null : pastPackagedValue == "packaged",
             };
             return GameLauncher.Play(settings, output);
         });
@@ -124,7 +134,26 @@ public static class CommandLine
         validate.Arguments.Add(directory);
         validate.SetAction(result => ResourceCommand.Validate(result.GetValue(directory), output));
         root.Subcommands.Add(validate);
+        root.Subcommands.Add(GenerateCommand(output, errors));
         return root;
+    }
+
+    // generate N [FILE]: the document the game offers for level N past the packaged ones.
+    private static Command GenerateCommand(TextWriter output, TextWriter errors)
+    {
+        var number = new Argument<int>("N")
+        {
+            Description = "The level number (past the packaged levels).",
+            CustomParser = result => int.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<int>(result, "a whole number of 0 or more"),
+        };
+        var file = new Argument<string?>("FILE") { Description = "Where to write the document (default: the output).", Arity = ArgumentArity.ZeroOrOne };
+        var resources = new Option<string?>("--resources") { Description = "Generate with this resource folder's pieces instead of the packaged ones." };
+        var generate = new Command("generate", "Write the level document the game offers for level N past the packaged levels, generated and won by the built-in player first.");
+        generate.Arguments.Add(number);
+        generate.Arguments.Add(file);
+        generate.Options.Add(resources);
+        generate.SetAction(result => LevelCommand.Generate(result.GetValue(number), result.GetValue(file), result.GetValue(resources), output, errors));
+        return generate;
     }
 
     /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 16384 pixels.</summary>
@@ -144,13 +173,14 @@ public static class CommandLine
         return true;
     }
 
-    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run.</summary>
+    /// <summary>The built-in player's mode named on the command line: none or "on" steers, "idle" only starts the run, "finger" steers by sliding.</summary>
     internal static bool TryParseAutoplay(string? value, out AutoPlayMode mode)
     {
         mode = value switch
         {
             null or "on" => AutoPlayMode.Steer,
             "idle" => AutoPlayMode.Idle,
+            "finger" => AutoPlayMode.Finger,
             _ => (AutoPlayMode)(-1),
         };
         return Enum.IsDefined(mode);

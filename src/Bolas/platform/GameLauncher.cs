@@ -46,12 +46,13 @@ public static class GameLauncher
 
     private static int PlayLive(LaunchSettings settings, TextWriter output)
     {
-        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output) is not { } run)
+        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output, settings.ReplayPackaged) is not { } run)
         {
             return 1;
         }
 
         using (run)
+        using (settings.Watch ? new LevelWatch(run.Runtime) : null)
         {
             IInputSource? input = AutoPlayerFor(run.Runtime, settings);
             ReplayRecorder? recorder = null;
@@ -134,11 +135,13 @@ public static class GameLauncher
         }
     }
 
-    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output)
+    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output, bool? replayPackaged = null)
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level);
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged is { } replay
+                ? runtime => runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath).ReplayPackaged = replay
+                : null);
         }
         catch (DocumentException refused)
         {

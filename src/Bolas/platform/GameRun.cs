@@ -58,10 +58,11 @@ public sealed class GameRun : IDisposable
 
     /// <summary>
     /// A runtime made with <paramref name="options"/>, with <paramref name="level"/> (when given)
-    /// written to the saved level counter, and scene <paramref name="scene"/> started.
+    /// written to the saved level counter, <paramref name="prepare"/> (when given) called on the
+    /// runtime, and scene <paramref name="scene"/> started.
     /// </summary>
     /// <exception cref="DocumentException">The level counter or the scene cannot be loaded; nothing is left running.</exception>
-    public static GameRun Start(RuntimeOptions options, int scene = 0, int? level = null)
+    public static GameRun Start(RuntimeOptions options, int scene = 0, int? level = null, Action<GameRuntime>? prepare = null)
     {
         var run = new GameRun(new GameRuntime(options));
         try
@@ -71,6 +72,7 @@ public sealed class GameRun : IDisposable
                 run.Runtime.Resources.LoadChecked<Level>(LevelCounterPath).Value = number;
             }
 
+            prepare?.Invoke(run.Runtime);
             run.Runtime.Start(scene);
             return run;
         }

@@ -39,6 +39,12 @@ public sealed record LaunchSettings
     /// <summary>Whether a replay recorded with other resources is played (with a warning) instead of refused.</summary>
     public bool AllowOtherResources { get; init; }
 
+    /// <summary>Whether the level is reloaded when its files change (<see cref="LevelWatch"/>).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The player's setting to write first: true replays the packaged levels past their count, false plays generated ones; null keeps the saved one.</summary>
+    public bool? ReplayPackaged { get; init; }
+
     /// <summary>Print frame-time figures at the end of a windowed run.</summary>
     public bool Stats { get; init; }
 

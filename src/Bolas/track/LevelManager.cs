@@ -8,8 +8,9 @@ using Bolas.Platform.Ui;
 namespace Common;
 
 /// <summary>
-/// Starts the level on its first frame: loads the level numbered by the saved counter (wrapped by
-/// the packaged count), places it under itself, gathers its waypoints and has the track built; one
+/// Starts the level on its first frame: loads the level numbered by the saved counter (the generated
+/// level that <c>endless</c> offers for it past the packaged count, else the packaged level the number
+/// wraps to), places it under itself, gathers its waypoints and has the track built; one
 /// frame later every track-relative component below it refreshes, the follower caches the track
 /// length and both balls start following.
 /// </summary>
@@ -38,11 +39,27 @@ public sealed class LevelManager : GameBehaviour
     [Designer]
     private UiText? problemText;
 
+    [Designer]
+    private EndlessLevels? endless;
+
     /// <summary>The placed level, once the level start has placed it.</summary>
     public SceneObject? PlacedLevel { get; private set; }
 
     /// <summary>Whether the level start has run to its end.</summary>
     public bool IsReady { get; private set; }
+
+    /// <summary>The resource path of the level the level start loads (or tried to), once it has run.</summary>
+    public string? LevelPath { get; private set; }
+
+    /// <summary>Shows <paramref name="message"/> in the problem line on screen (when the scene has one).</summary>
+    public void ShowProblem(string message)
+    {
+        if (problemText != null)
+        {
+            problemText.Text = message;
+            problemText.SceneObject.SetActive(true);
+        }
+    }
 
     protected override void OnFirstFrame() => StartRoutine(LevelStart());
 
@@ -63,7 +80,9 @@ public sealed class LevelManager : GameBehaviour
             yield break;
         }
 
-        var template = loader.Load<LevelContainer>(number);
+        var generated = endless?.OfferedPath(number);
+        LevelPath = generated ?? loader.PathOf(number);
+        var template = generated != null ? Resources.Load<LevelContainer>(generated) : loader.Load<LevelContainer>(number);
         if (template == null)
         {
             Stop($"Level {number} could not be loaded (see the log).");
@@ -100,10 +119,6 @@ public sealed class LevelManager : GameBehaviour
     private void Stop(string message)
     {
         Log.Error($"level start: {message}");
-        if (problemText != null)
-        {
-            problemText.Text = message;
-            problemText.SceneObject.SetActive(true);
-        }
+        ShowProblem(message);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
@@ -11,7 +10,8 @@ namespace Common;
 /// <summary>
 /// Checks the level templates beyond what the document reader checks: each numbered level has a
 /// <see cref="LevelContainer"/> root and a waypoint parser whose markers make a track of positive
-/// length that the game scene's track path can sample, and the folder's item count matches the levels packaged.
+/// length that the game scene's track path can sample, laid out so that it plays (<see cref="LevelLayoutCheck"/>),
+/// and the folder's item count matches the levels packaged.
 /// </summary>
 public sealed class LevelResourceCheck : IResourceCheck
 {
@@ -64,19 +64,20 @@ public sealed class LevelResourceCheck : IResourceCheck
             return;
         }
 
-        var markers = new List<Vector3>();
+        var markers = new List<Transform>();
         foreach (var segment in parser.levelSegmentHolder.Children)
         {
             foreach (var child in segment.Children)
             {
                 if (WayPointProviderNameParser.IsMarkerName(child.SceneObject.Name))
                 {
-                    markers.Add(child.Position);
+                    markers.Add(child);
                 }
             }
         }
 
-        var ordered = markers.OrderBy(p => p.Z).ToList();
+        markers = [.. markers.OrderBy(m => m.Position.Z)];
+        var ordered = markers.ConvertAll(m => m.Position);
         var spacing = TrackSpacing(runtime);
         float length;
         try
@@ -92,7 +93,12 @@ public sealed class LevelResourceCheck : IResourceCheck
         if (!(length > 0f))
         {
             problems.Add(new DocumentError(file, "$", $"the level's {ordered.Count} waypoint marker{(ordered.Count == 1 ? string.Empty : "s")} make no track of positive length"));
+            return;
         }
+
+        var text = runtime.Resources.Source.TryReadDocument(path, out var read, out _) ? read : string.Empty;
+        using var paths = LevelDocumentPaths.Of(root, text);
+        LevelLayoutCheck.Check(root, markers, length, paths, file, problems);
     }
 
     // Levels are laid on the track path of the game scene, so they are sampled as that path samples them.

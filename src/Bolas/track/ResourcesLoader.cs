@@ -44,6 +44,9 @@ public sealed class ResourcesLoader
         _ => id % objectCount,
     };
 
+    /// <summary>The resource path of the item for <paramref name="id"/>.</summary>
+    public string PathOf(int id) => ItemPath(EffectiveNumber(id));
+
     /// <summary>The item for <paramref name="id"/>, or null after the purple not-found line.</summary>
     public T? Load<T>(int id)
         where T : class
@@ -59,7 +62,10 @@ public sealed class ResourcesLoader
 
     /// <summary>The sub-item <paramref name="fileName"/> of the item for <paramref name="id"/> (negative ids count as 0), or null.</summary>
     public T? Load<T>(int id, string fileName)
-        where T : class => resources.Load<T>(ItemPath(EffectiveNumber(Math.Max(id, 0))) + "/" + fileName);
+        where T : class => resources.Load<T>(PathOf(id, fileName));
+
+    /// <summary>The resource path <see cref="Load{T}(int, string)"/> reads: "folder/k/fileName", k the item number for <paramref name="id"/> (negative ids count as 0).</summary>
+    public string PathOf(int id, string fileName) => ItemPath(EffectiveNumber(Math.Max(id, 0))) + "/" + fileName;
 
     /// <summary>An item drawn uniformly from the folder (item 0 for a count of 0), or null after the not-found line.</summary>
     public T? LoadRandom<T>(GameRandom random)

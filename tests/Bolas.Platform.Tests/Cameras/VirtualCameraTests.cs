@@ -62,6 +62,31 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_director_started_from_a_carried_pose_blends_from_it_to_the_first_live_camera()
+    {
+        var director = Director(blendSeconds: 1f);
+        director.StartFrom(new CameraPose(new Vector3(-10f, 0f, 0f), Quaternion.Identity, 40f));
+        Assert.Equal(new Vector3(-10f, 0f, 0f), director.Transform.Position);
+
+        Virtual("a", Vector3.Zero, fieldOfView: 80f);
+        world.Host.FrameSeconds = 0.25f;
+        world.Host.RunFrames(2);
+        Assert.True(director.IsBlending);
+        Assert.Equal(-5f, director.Transform.Position.X, 3);
+        Assert.Equal(60f, director.Pose.FieldOfView, 3);
+
+        world.Host.RunFrames(2);
+        Assert.False(director.IsBlending);
+        Assert.Equal(Vector3.Zero, director.Transform.Position);
+
+        // Carried over once: the next camera blends from where the camera then stands, as always.
+        var b = Virtual("b", new Vector3(0f, 0f, 10f));
+        b.Priority = 20;
+        world.Host.RunFrames(2);
+        Assert.Equal(5f, director.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void A_blend_of_no_duration_cuts_and_blend_time_runs_on_real_time()
     {
         var director = Director(blendSeconds: 0f);

@@ -39,6 +39,25 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void The_creating_notice_comes_between_the_old_scene_gone_and_the_new_one_made_and_the_frame_end_before_a_load()
+    {
+        var journal = world.Runtime.Resources.Load<Journal>("Data/Journal")!;
+        world.Runtime.Start(0);
+        world.Host.RunFrame();
+        var old = world.Runtime.Find("a")!;
+        world.Runtime.Scenes.SceneCreating += (index, template) => journal.Add($"creating {index} {template.Name} old destroyed={old.IsDestroyed} new made={world.Runtime.Find("a") != null}");
+        world.Runtime.FrameEnding += () => journal.Add($"frame ends, load pending={world.Runtime.Scenes.IsLoadPending}");
+        journal.Lines.Clear();
+
+        world.Runtime.Scenes.Load(0);
+        world.Host.RunFrame();
+
+        var ending = journal.Lines.IndexOf("frame ends, load pending=True");
+        Assert.True(ending >= 0, string.Join(", ", journal.Lines));
+        Assert.Equal(["a:disable", "a:destroy", "creating 0 root old destroyed=True new made=False", "a:create", "a:enable"], journal.Lines.Skip(ending + 1));
+    }
+
+    [Fact]
     public void A_broken_scene_leaves_the_running_scene_in_place()
     {
         world.Resources.Add("Scenes/2", """{ "name": "broken", "components": [ { "type": "NoSuchThing" } ] }""");

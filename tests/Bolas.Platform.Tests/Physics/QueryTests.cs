@@ -66,4 +66,44 @@ public sealed class QueryTests : IDisposable
         Assert.False(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out _, 4f, LayerMask.Everything));
         Assert.False(physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitY, out _));
     }
+
+    [Theory]
+    [InlineData(0.4f, 0f, 0.25f, 0.1f)] // 0.1 m into ball 0 from the side of ball 1
+    [InlineData(1f, 0.45f, 0.25f, 0.05f)] // 0.05 m into the top of ball 1
+    public void A_sphere_pushed_out_of_a_solid_leaves_along_the_shortest_way_by_its_depth(float x, float y, float radius, float depth)
+    {
+        // Sitting on the x axis above and below the row's centres: each sinks into one ball only.
+        var center = new Vector3(x, y, 0f);
+        var ball = new Vector3(MathF.Round(x), 0f, 0f);
+        var before = Vector3.Distance(center, ball);
+
+        Assert.True(world.Runtime.Physics.PushOut(ref center, radius, LayerMask.Everything, out var normal));
+        Assert.Equal(before + depth, Vector3.Distance(center, ball), 0.01f);
+        Assert.True(Vector3.Distance(normal, Vector3.Normalize(center - ball)) < 0.02f, $"the push should point away from the ball's centre, got {normal}");
+    }
+
+    [Fact]
+    public void Only_solids_on_the_masks_layers_push_a_sphere_out_and_the_bounds_look_sees_them_alike()
+    {
+        var physics = world.Runtime.Physics;
+        var inBall1 = new Vector3(1.1f, 0f, 0f);
+        var center = inBall1;
+        Assert.False(physics.PushOut(ref center, 0.1f, LayerMask.Of(1), out var normal), "ball 1 is on layer 2");
+        Assert.Equal(inBall1, center);
+        Assert.Equal(Vector3.Zero, normal);
+
+        var trigger = world.Runtime.CreateObject("trigger");
+        trigger.Transform.Position = new Vector3(20f, 0f, 0f);
+        trigger.AddComponent<BoxCollider>().IsTrigger = true;
+        world.Host.RunFrame();
+        var inTrigger = new Vector3(20.2f, 0f, 0f);
+        center = inTrigger;
+        Assert.False(physics.PushOut(ref center, 0.1f, LayerMask.Everything, out _), "a trigger never pushes");
+        Assert.Equal(inTrigger, center);
+
+        Assert.True(physics.AnyColliderNear(new Vector3(19f, -1f, -1f), new Vector3(19.6f, 1f, 1f), LayerMask.Everything));
+        Assert.False(physics.AnyColliderNear(new Vector3(19f, -1f, -1f), new Vector3(19.6f, 1f, 1f), LayerMask.Everything, includeTriggers: false));
+        Assert.True(physics.AnyColliderNear(new Vector3(0.8f, -0.1f, -0.1f), new Vector3(0.9f, 0.1f, 0.1f), LayerMask.Of(2)));
+        Assert.False(physics.AnyColliderNear(new Vector3(0.8f, -0.1f, -0.1f), new Vector3(0.9f, 0.1f, 0.1f), LayerMask.Of(1)));
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Physics;
 using Bolas.Platform.Ropes;
 using Bolas.Platform.Tests.Support;
 
@@ -164,6 +166,121 @@ public sealed class RopeTests : IDisposable
         world.Host.RunFrames(3);
         Assert.False(rope.Enabled, "the refused rope is switched off");
         Assert.True(rope.Positions.IsEmpty, "the refused rope was never laid out");
+    }
+
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(30f)] // further in a step than the post is deep: caught by the sweep
+    public void A_rope_pulled_past_a_post_between_its_ends_catches_on_it_stays_out_of_it_and_tears(float speed)
+    {
+        var (rope, post) = RopeBehindPost();
+        var tornAt = float.NaN;
+        rope.Torn += (_, _) => tornAt = rope.Start!.Position.Z;
+
+        var inside = DriveEnds(rope, post, speed);
+
+        Assert.True(rope.IsTorn, $"the post between the ends should have held the rope until it tore; stretch {rope.Stretch}");
+        Assert.Equal(0, inside);
+
+        // Rest length 2.4 and a limit of 1.3: held at the post midway, it goes once each half is
+        // 2.76 m long, with the ends about 2.5 m past the post (a frame more or less at speed).
+        Assert.InRange(tornAt, 1.8f, 3.1f);
+    }
+
+    [Theory]
+    [InlineData(true, false)] // the layer table has the rope's and the post's layers pass through each other
+    [InlineData(false, true)] // the rope rests on the post's layer instead
+    public void A_post_on_a_layer_the_rope_does_not_collide_with_or_rests_on_lets_it_through(bool ignoredPair, bool restsOnPosts)
+    {
+        var (rope, post) = RopeBehindPost();
+        if (ignoredPair)
+        {
+            world.Runtime.Resources.Layers.SetCollides(RopeLayer, PostLayer, false);
+        }
+
+        if (restsOnPosts)
+        {
+            rope.RestsOn = LayerMask.Of(PostLayer);
+        }
+
+        DriveEnds(rope, post, 9f);
+
+        Assert.False(rope.IsTorn);
+        Assert.Equal(LayerMask.Nothing, new LayerMask(rope.CollidesWith.Value & LayerMask.Of(PostLayer).Value));
+        Assert.True(rope.Stretch < 0.05f, $"the rope should have passed straight through, stretch {rope.Stretch}");
+    }
+
+    [Fact]
+    public void A_rope_that_catches_on_a_post_and_slips_off_it_again_allocates_nothing_per_step_once_warmed_up()
+    {
+        var (rope, _) = RopeBehindPost();
+        rope.CanTear = false;
+        world.Host.RunFrame();
+
+        // Back and forth past the post, so that the rope wraps round it, is swept against it and slips off.
+        var frame = 0;
+        var wrapped = 0f;
+        void Swing(int frames)
+        {
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                var z = -2f + (3f * MathF.Sin(frame * 0.05f) * MathF.Sin(frame * 0.05f));
+                rope.Start!.Position = rope.Start.Position with { Z = z };
+                rope.End!.Position = rope.End.Position with { Z = z };
+                world.Host.RunFrame();
+                wrapped = MathF.Max(wrapped, rope.Length - 2.4f);
+            }
+        }
+
+        Swing(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing(200);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(wrapped > 0.5f, $"the rope should have been stretched round the post, at most {wrapped} m longer than at rest");
+        Assert.Equal(0, allocated);
+    }
+
+    private const int RopeLayer = 5;
+    private const int PostLayer = 6;
+
+    // A weightless rope 2.4 m long, 2 m behind a post 0.3 m thick standing midway between its ends.
+    private (Rope Rope, Collider Post) RopeBehindPost()
+    {
+        var rope = world.Runtime.Rope(new Vector3(-1.2f, 0.5f, -2f), new Vector3(1.2f, 0.5f, -2f), restLength: 0f, particles: 20);
+        rope.UseGravity = false;
+        rope.TearStretch = 1.3f;
+        rope.ParticleRadius = 0.06f;
+        rope.RestsOn = LayerMask.Nothing;
+        rope.SceneObject.Layer = RopeLayer;
+        var post = world.Runtime.CreateObject("post");
+        post.Layer = PostLayer;
+        post.Transform.Position = new Vector3(0f, 0.75f, 0f);
+        var box = post.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.3f, 1.5f, 0.3f);
+        return (rope, box);
+    }
+
+    // Moves both ends forward at the speed until they are 4 m past the post or the rope tears;
+    // returns how many times a particle was seen inside the post after a frame.
+    private int DriveEnds(Rope rope, Collider post, float speed)
+    {
+        world.Host.RunFrame();
+        var inside = 0;
+        var step = new Vector3(0f, 0f, speed / 60f);
+        while (rope.Start!.Position.Z < 4f && !rope.IsTorn)
+        {
+            rope.Start.Position += step;
+            rope.End!.Position += step;
+            world.Host.RunFrame();
+            foreach (var p in rope.Positions)
+            {
+                inside += MathF.Abs(p.X) < 0.15f && MathF.Abs(p.Z) < 0.15f ? 1 : 0;
+            }
+        }
+
+        Assert.True(post.IsInWorld);
+        return inside;
     }
 
     private (Rope Rope, Bolas.Platform.Objects.Transform End) StretchableRope(bool canTear)

@@ -70,6 +70,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(null, true, AutoPlayMode.Steer)]
     [InlineData("on", true, AutoPlayMode.Steer)]
     [InlineData("idle", true, AutoPlayMode.Idle)]
+    [InlineData("finger", true, AutoPlayMode.Finger)]
     [InlineData("fast", false, AutoPlayMode.Steer)]
     public void The_autoplay_option_names_the_built_in_players_mode(string? value, bool accepted, AutoPlayMode expected)
     {
@@ -176,6 +177,58 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+    }
+
+    [Fact]
+    public void Level_40_past_the_packaged_ones_is_won_by_the_built_in_player_headless()
+    {
+        var (code, output, _) = RunCommandLine(["--headless", "--level", "40", "--autoplay", "--data-dir", Path.Combine(scratch.FullName, "data")]);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("result: success level=40 ", output.Trim(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Generate_prints_the_document_the_game_offers_and_validate_accepts_it_as_a_level()
+    {
+        var (code, document, errors) = RunCommandLine(["generate", "40"]);
+        Assert.Equal(0, code);
+        Assert.Contains("generate: level 40 (variant 0) won by the built-in player", errors, StringComparison.Ordinal);
+        Assert.StartsWith("// Level 41, generated from its number", document, StringComparison.Ordinal);
+
+        var copy = CopyPackagedResources();
+        var count = PackagedGame.PackagedCount();
+        var file = Path.Combine(copy, "Levels", $"{count}.json");
+        Assert.Equal(0, RunCommandLine(["generate", "40", file]).Code);
+        Assert.Equal(document, File.ReadAllText(file));
+        File.WriteAllText(Path.Combine(copy, "Levels", "ItemCount.json"), $"{{ \"type\": \"ItemCount\", \"ObjectsInFolder\": {count + 1} }}");
+        var validation = new StringWriter();
+        Assert.True(ResourceCommand.Validate(copy, validation) == 0, validation.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "generate", "0" }, "generate: levels 0 to ")]
+    [InlineData(new[] { "generate", "-4" }, "N takes a whole number of 0 or more, not '-4'")]
+    [InlineData(new[] { "--headless", "--past-packaged", "sometimes" }, "--past-packaged takes 'generated' or 'packaged', not 'sometimes'")]
+    [InlineData(new[] { "--replay", "x.replay", "--watch" }, "so it cannot be given with --watch")]
+    public void A_generate_or_endless_option_that_cannot_be_used_is_refused_in_one_line(string[] args, string expected)
+    {
+        var (code, _, errors) = RunCommandLine(args);
+
+        Assert.Equal(GameLauncher.UsageExitCode, code);
+        Assert.Contains(expected, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_past_packaged_setting_is_kept_and_wraps_the_counter_on_the_next_launch()
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        var count = PackagedGame.PackagedCount();
+        Assert.Equal(0, RunCommandLine(["--headless", "--frames", "5", "--past-packaged", "packaged", "--data-dir", data]).Code);
+
+        using var world = PackagedGame.Start(count + 1, dataDirectory: data);
+
+        Assert.Equal("Levels/1", world.Runtime.FindComponent<Common.LevelManager>()!.LevelPath);
     }
 
     private static (int Code, string Output, string Errors) RunCommandLine(string[] args)

@@ -25,6 +25,9 @@ public sealed class ValidateTests : IDisposable
     [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]
     [InlineData("Scenes/0.json", "\"position\": [-1.2, 0.55, 0]", "\"position\": [-5E+25, 0.55, 0]", "position[0] must be from -1000000 to 1000000, got -5E+25")]
     [InlineData("Scenes/0.json", "\"radius\": 0.5, \"material\": \"Physics/Ball\"", "\"radius\": 65536, \"material\": \"Physics/Ball\"", "radius must be from 0.0001 to 100, got 65536")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"Long Pads and Longer Names\"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title is 26 characters long; the start panel shows at most 24")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"Long Pads \"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title must be left out or be text without spaces at its ends")]
+    [InlineData("Levels/3.json", "\"title\": \"Long Pads\"", "\"title\": \"\"", "Levels/3.json: $.components[0].title: LevelContainer on \"Level 4\": title must be left out or be text without spaces at its ends")]
     public void A_designer_value_the_run_would_refuse_fails_validation_at_its_file_and_json_path(string file, string find, string replace, string expected)
     {
         var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
@@ -69,6 +72,47 @@ public sealed class ValidateTests : IDisposable
         {
             File.WriteAllText(path, itemCount);
         }
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // Two markers 0.02 m apart in z, in one segment and across two (a segment's position counts).
+    [InlineData("{ \"name\": \"wp 01\", \"position\": [1.41, 0, 10] }", "{ \"name\": \"wp 01\", \"position\": [1.41, 0, 0.02] }",
+        "Levels/0.json: $.children[0].children[0].children[1].position: markers \"wp 00\" and \"wp 01\" are 0.02 m apart in z, so rounding decides which comes first")]
+    [InlineData("{ \"name\": \"wp 10\", \"position\": [1.41, 0, 0] }", "{ \"name\": \"wp 10\", \"position\": [1.41, 0, -9.97] }",
+        "Levels/0.json: $.children[0].children[1].children[0].position: markers \"wp 09\" and \"wp 10\" are 0.03 m apart in z")]
+    // Pieces off the track: a coin past its end, a pick-up before its start, a part of a long pad (a child of a placed template).
+    [InlineData("\"distance\": 264, \"lateral\": 1.4", "\"distance\": 400, \"lateral\": 1.4",
+        "Levels/0.json: $.children[5].children[19].overrides.TrackPlacement.distance: \"Coin\" is placed at 400 m, beyond the end of the track (331.7 m long)")]
+    [InlineData("\"distance\": 210, \"lateral\": 1.2", "\"distance\": -5, \"lateral\": 1.2",
+        "Levels/0.json: $.children[2].children[1].overrides.TrackPlacement.distance: \"Pick-up\" is placed at -5 m, before the start of the track")]
+    [InlineData("{ \"distance\": 136 }", "{ \"distance\": 340 }",
+        "Levels/0.json: $.children[4].children[1].children[1].overrides.TrackPlacement.distance: \"Speed pad part\" is placed at 340 m, beyond the end")]
+    // No finish, a finish too close to the end, and one written out in the level with its own components.
+    [InlineData("{ \"template\": \"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 306 } } }", "{ \"name\": \"No finish\" }",
+        "Levels/0.json: $: the level has no finish (a SuccessTrigger, as Pieces/Finish holds), so no run can be won")]
+    [InlineData("\"TrackPlacement\": { \"distance\": 306 }", "\"TrackPlacement\": { \"distance\": 322 }",
+        "Levels/0.json: $.children[2].children[7].overrides.TrackPlacement.distance: the finish is at 322 m, 9.7 m from the end of the track (331.7 m long); put it at least 15 m before the end")]
+    [InlineData("{ \"template\": \"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 306 } } }",
+        "{ \"name\": \"Own finish\", \"layer\": \"Trigger\", \"components\": [ { \"type\": \"BoxCollider\", \"isTrigger\": true, \"size\": [12, 8, 1.5] }, { \"type\": \"TrackPlacement\", \"distance\": 327 }, { \"type\": \"SuccessTrigger\", \"failTriggerLayer\": \"Ball\" } ] }",
+        "Levels/0.json: $.children[2].children[7].components[1].distance: the finish is at 327 m, 4.7 m from the end")]
+    // Fail zones: one missing in the middle, the last two missing, none at all.
+    [InlineData("{ \"template\": \"Pieces/FailZone\", \"overrides\": { \"TrackPlacement\": { \"distance\": 140 } } },", "",
+        "Levels/0.json: $.children[3].children[6].overrides.TrackPlacement.distance: no fail zone covers the track from 132 m to 148 m, so a ball that falls off there never ends the run; fail zones reach 12 m either side")]
+    [InlineData(",\n        { \"template\": \"Pieces/FailZone\", \"overrides\": { \"TrackPlacement\": { \"distance\": 320 } } },\n        { \"template\": \"Pieces/FailZone\", \"overrides\": { \"TrackPlacement\": { \"distance\": 329 } } }", "",
+        "Levels/0.json: $.children[3].children[15].overrides.TrackPlacement.distance: no fail zone covers the track from 312 m to 331.7 m")]
+    [InlineData("\"template\": \"Pieces/FailZone\"", "\"template\": \"Pieces/Coin\"",
+        "Levels/0.json: $: the level has no fail zone placed along the track (a DieTrigger, as Pieces/FailZone holds), so a ball that falls off never ends the run")]
+    public void A_level_that_would_play_ambiguously_or_not_at_all_fails_validation_at_its_file_and_json_path(string find, string replace, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, "Levels", "0.json");
+        var text = File.ReadAllText(path).ReplaceLineEndings("\n");
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
 
         var output = new StringWriter();
         Assert.Equal(1, ResourceCommand.Validate(copy, output));

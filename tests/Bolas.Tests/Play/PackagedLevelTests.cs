@@ -3,6 +3,7 @@ using AutoPlay;
 using BallControl;
 using Base;
 using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
 using Bolas.Tests.Support;
 using Common;
 using GamePlatform;
@@ -13,6 +14,30 @@ namespace Bolas.Tests.Play;
 public sealed class PackagedLevelTests
 {
     public static TheoryData<int> Levels() => [.. Enumerable.Range(0, PackagedGame.LevelCount)];
+
+    [Fact]
+    public void Every_level_has_a_title_of_its_own_that_fits_the_start_panel()
+    {
+        using var world = PackagedGame.Start(0);
+        var titles = Enumerable.Range(0, PackagedGame.LevelCount)
+            .Select(i => world.Runtime.Resources.LoadChecked<SceneObject>($"{LevelManager.LevelsFolder}/{i}").GetComponent<LevelContainer>()!.Title)
+            .ToList();
+
+        Assert.All(titles, title => Assert.InRange(title.Length, 1, LevelContainer.MaxTitleLength));
+        Assert.Equal(titles.Count, titles.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
+
+    [Fact]
+    public void Posts_stand_in_the_ropes_way_on_more_than_one_level()
+    {
+        using var world = PackagedGame.Start(0);
+        var withPosts = Enumerable.Range(0, PackagedGame.LevelCount)
+            .Where(i => world.Runtime.Resources.LoadChecked<SceneObject>($"{LevelManager.LevelsFolder}/{i}").GetComponentInChildren<Mechanic.SinkingPost>(includeInactive: true) != null)
+            .ToList();
+
+        // Each is played to a win with the rope whole by the built-in player's test.
+        Assert.True(withPosts.Count >= 2, $"posts stand only on levels {string.Join(", ", withPosts)}");
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

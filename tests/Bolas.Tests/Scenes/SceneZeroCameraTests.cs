@@ -71,7 +71,8 @@ public sealed class SceneZeroCameraTests
     [Fact]
     public void Caught_rows_gates_and_narrow_escapes_pop_their_messages_over_the_balls_one_at_a_time()
     {
-        using var world = PackagedGame.Start(0);
+        // The first level that has a gate and spike blocks passed narrow.
+        using var world = PackagedGame.Start(1);
         world.AutoPlay();
         var splash = world.Runtime.FindComponent<MessageSpawner>()!.Splash!;
         var shown = new List<string>();

@@ -10,7 +10,7 @@ namespace Bolas.Tests.Support;
 public static class PackagedGame
 {
     /// <summary>The number of packaged levels.</summary>
-    public const int LevelCount = 3;
+    public const int LevelCount = 12;
 
     /// <summary>The longest a run may take before a test gives up: two minutes of frames.</summary>
     public const int FrameLimit = 120 * 60;
@@ -19,11 +19,11 @@ public static class PackagedGame
     /// A world playing level <paramref name="level"/> of <paramref name="resources"/> (the packaged ones
     /// by default), run until the level has started unless <paramref name="untilReady"/> is false (a
     /// level that cannot start never is); its settings live in <paramref name="dataDirectory"/> (in
-    /// memory without one).
+    /// memory without one); <paramref name="prepare"/> runs on the runtime before the scene starts.
     /// </summary>
-    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true, string? dataDirectory = null)
+    public static GameWorld Start(int level, IResourceSource? resources = null, MemoryLogSink? log = null, bool untilReady = true, string? dataDirectory = null, Action<Bolas.Platform.Runtime.GameRuntime>? prepare = null)
     {
-        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory, log), scene: 0, level));
+        var world = new GameWorld(GameRun.Start(GameWorld.Options(resources ?? new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory, log), scene: 0, level, prepare));
         try
         {
             if (untilReady)
@@ -40,6 +40,11 @@ public static class PackagedGame
             throw;
         }
     }
+
+    /// <summary>The number of packaged levels, as the levels folder's count says.</summary>
+    public static int PackagedCount() =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameLauncher.PackagedResources, "Levels", "ItemCount.json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })
+            .RootElement.GetProperty("ObjectsInFolder").GetInt32();
 
     /// <summary>Hands the fingers to the built-in player.</summary>
     public static AutoPlayer AutoPlay(this GameWorld world, AutoPlayMode mode = AutoPlayMode.Steer)

@@ -13,18 +13,70 @@ public sealed class LevelStartTests : IDisposable
     private readonly string copy = Path.Combine(Path.GetTempPath(), "bolas-levels-" + Guid.NewGuid().ToString("N"));
 
     [Theory]
-    [InlineData(0, "Level 1")]
-    [InlineData(2, "Level 3")]
-    [InlineData(4, "Level 2")]
-    [InlineData(3, "Level 1")]
-    public void The_counter_wraps_around_the_packaged_levels(int counter, string placed)
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(1, 1)]
+    [InlineData(11, 11)]
+    public void A_packaged_number_plays_its_packaged_level(int counter, int placed)
     {
         using var world = PackagedGame.Start(counter);
 
         var manager = world.Runtime.FindComponent<LevelManager>()!;
         Assert.True(manager.IsReady);
-        Assert.Equal(placed, manager.PlacedLevel!.Name);
+        Assert.Equal($"Level {placed + 1}", manager.PlacedLevel!.Name);
+        Assert.Equal($"Levels/{placed}", manager.LevelPath);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void With_the_replay_setting_the_counter_wraps_around_the_packaged_levels(int countsPast, int shift)
+    {
+        var count = PackagedGame.PackagedCount();
+        using var world = PackagedGame.Start(count + countsPast + (count * shift), prepare: runtime => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath).ReplayPackaged = true);
+
+        var manager = world.Runtime.FindComponent<LevelManager>()!;
+        Assert.True(manager.IsReady);
+        Assert.Equal($"Level {countsPast + 1}", manager.PlacedLevel!.Name);
+        Assert.False(world.Runtime.Resources.HasAddedDocument($"Levels/{count + countsPast + (count * shift)}"));
+    }
+
+    [Theory]
+    [InlineData(0, "LEVEL 1", "First Roll")]
+    [InlineData(11, "LEVEL 12", "Grand Tour")]
+    [InlineData(13, "LEVEL 14", "Misty Climb")] // a generated level, named from its number
+    public void The_start_panel_shows_the_counter_and_the_title_of_the_level_it_plays(int counter, string number, string title)
+    {
+        using var world = PackagedGame.Start(counter);
+        world.Host.RunSeconds(0.5f);
+
+        var panel = world.Runtime.Find("Level name")!.Transform;
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        Assert.Equal(number, panel.Find("Number")!.SceneObject.GetComponent<UiText>()!.Text);
+        Assert.Equal(title, panel.Find("Title")!.SceneObject.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_level_without_a_title_shows_none_and_one_that_cannot_be_placed_leaves_the_designed_text()
+    {
+        using (var untitled = PackagedGame.Start(0, StraightLevel.With(string.Empty)))
+        {
+            untitled.Host.RunFrames(5);
+            Assert.Equal(string.Empty, TitleShown(untitled));
+        }
+
+        PackagedResourceCopy.Into(copy);
+        File.Delete(Path.Combine(copy, "Levels", "1.json"));
+        var scene = Path.Combine(copy, "Scenes", "0.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"text\": \"\", \"fontSize\": 84", "\"text\": \"designed\", \"fontSize\": 84", StringComparison.Ordinal));
+        using var missing = PackagedGame.Start(1, new DirectoryResourceSource(copy), new MemoryLogSink(500), untilReady: false);
+        missing.Host.RunFrames(30);
+        Assert.Equal("designed", TitleShown(missing));
+    }
+
+    private static string TitleShown(GameWorld world) =>
+        world.Runtime.Find("Level name")!.Transform.Find("Title")!.SceneObject.GetComponent<UiText>()!.Text;
 
     [Theory]
     [InlineData("missing")]

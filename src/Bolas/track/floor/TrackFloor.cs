@@ -12,7 +12,9 @@ namespace Common;
 /// of <c>thickness</c> under the track, <c>width</c> wide, drawn and collided with. Sections say what
 /// lies under the balls by distance (the full width where no section says otherwise): a narrow
 /// bridge at the centre, two rails at the sides with a gap between, or nothing. Wall sections line
-/// the edges. The pieces are child objects on this object's layer.
+/// the edges. The pieces are child objects on this object's layer. The walls and the narrow floor
+/// take the level's palette set (<see cref="WallMaterialProvider"/>, <see cref="FloorAccentProvider"/>)
+/// when the scene has one that loaded.
 /// </summary>
 /// <remarks>
 /// What the balls collide with is lighter than what is drawn: the floor's top faces only, in rows of
@@ -154,6 +156,10 @@ public sealed class TrackFloor : TrackBound
             return;
         }
 
+        // The level's palette set, when the scene offers one, dresses the walls and the narrow floor;
+        // the floor's own materials stand in for a set without them.
+        var accent = Runtime.FindComponent<FloorAccentProvider>()?.AccentMaterial ?? narrowMaterial ?? floorMaterial;
+        var wallLook = Runtime.FindComponent<WallMaterialProvider>()?.WallMaterial ?? wallMaterial ?? floorMaterial;
         var half = width / 2f;
         foreach (var stretch in InPieces(Stretches(sampled.Length)))
         {
@@ -163,10 +169,10 @@ public sealed class TrackFloor : TrackBound
                     AddPiece("Floor", floorMaterial, sampled, stretch, (-half, half));
                     break;
                 case FloorKind.Bridge:
-                    AddPiece("Bridge", narrowMaterial ?? floorMaterial, sampled, stretch, (-bridgeWidth / 2f, bridgeWidth / 2f));
+                    AddPiece("Bridge", accent, sampled, stretch, (-bridgeWidth / 2f, bridgeWidth / 2f));
                     break;
                 case FloorKind.Rails:
-                    AddPiece("Rails", narrowMaterial ?? floorMaterial, sampled, stretch, (-half, -half + railWidth), (half - railWidth, half));
+                    AddPiece("Rails", accent, sampled, stretch, (-half, -half + railWidth), (half - railWidth, half));
                     break;
             }
         }
@@ -185,7 +191,7 @@ public sealed class TrackFloor : TrackBound
                 AddWall(drawn, solid, sampled, wall, half, half + wallThickness);
             }
 
-            AddObject("Wall", wallMaterial ?? floorMaterial, drawn, solid);
+            AddObject("Wall", wallLook, drawn, solid);
         }
     }
 

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Paths;
+using Bolas.Platform.Rendering;
+
+namespace Common;
+
+/// <summary>
+/// The world around the track, laid out again whenever the track is rebuilt: floating islands on
+/// both sides below the track, clouds among them, and far below a sea of haze that follows the
+/// camera to the horizon. Islands and clouds stand still while the balls rush past them, which is
+/// what shows speed; the sea below shows height. Everything is coloured from the sky the scene
+/// shows (the islands' tops from the level's walls too), so it follows the level's palette and its blend.
+/// </summary>
+/// <remarks>
+/// The pieces are children of this object with no colliders: nothing here touches the run. The
+/// layout comes from its own generator seeded by <c>seed</c>, so it is the same every time and takes
+/// no numbers from the runtime's generator, which the run's play draws on. Islands and clouds keep
+/// <c>clearance</c> metres (plus their size) from every point of the track, curves included.
+/// </remarks>
+public sealed class Scenery : TrackBound, IDesignerRules
+{
+    [Designer]
+    private int seed = 1;
+
+    /// <summary>Metres along the track between islands on each side.</summary>
+    [Designer, ValueRange(1, 1000)]
+    private float islandSpacing = 18f;
+
+    /// <summary>Metres along the track between clouds.</summary>
+    [Designer, ValueRange(1, 1000)]
+    private float cloudSpacing = 14f;
+
+    /// <summary>How far (metres) before the start and past the end of the track scenery is laid.</summary>
+    [Designer, ValueRange(0, 1000)]
+    private float margin = 150f;
+
+    [Designer, ValueRange(0.1, 100)]
+    private Vector2 islandRadius = new(3f, 9f);
+
+    /// <summary>How far across from the track an island's centre lies, nearest and farthest.</summary>
+    [Designer, ValueRange(0, 1000)]
+    private Vector2 islandSide = new(7f, 45f);
+
+    /// <summary>How far below the track an island's top lies, least and most.</summary>
+    [Designer, ValueRange(0, 1000)]
+    private Vector2 islandDepth = new(6f, 32f);
+
+    [Designer, ValueRange(0.1, 200)]
+    private Vector2 cloudSize = new(6f, 16f);
+
+    [Designer, ValueRange(0, 1000)]
+    private Vector2 cloudSide = new(10f, 60f);
+
+    /// <summary>A cloud's height against the track's, lowest and highest.</summary>
+    [Designer, ValueRange(-1000, 1000)]
+    private Vector2 cloudHeight = new(-26f, 2f);
+
+    /// <summary>The free space kept around the track, metres, besides the shape's own size.</summary>
+    [Designer, ValueRange(0, 100)]
+    private float clearance = 5f;
+
+    /// <summary>How far below the track's lowest point the sea lies.</summary>
+    [Designer, ValueRange(0, 1000)]
+    private float seaDepth = 40f;
+
+    [Designer, ValueRange(1, 10000)]
+    private float seaSize = 700f;
+
+    /// <summary>The islands' tops: from the level's wall colour (0) towards the sky's horizon colour (1).</summary>
+    [Designer, ValueRange(0, 1)]
+    private float landMix = 0.3f;
+
+    /// <summary>The rock below: from the sky's horizon colour (0) towards its top colour (1).</summary>
+    [Designer, ValueRange(0, 1)]
+    private float rockMix = 0.75f;
+
+    /// <summary>How dark the rock is against that sky colour (1: as light).</summary>
+    [Designer, ValueRange(0, 1)]
+    private float rockShade = 0.8f;
+
+    /// <summary>The clouds' colour: from white (0) towards the horizon colour (1).</summary>
+    [Designer, ValueRange(0, 1)]
+    private float cloudMix = 0.15f;
+
+    /// <summary>The sea's colour: from the horizon colour (0) towards the top colour (1).</summary>
+    [Designer, ValueRange(0, 1)]
+    private float seaMix = 0.8f;
+
+    private readonly List<SceneObject> pieces = [];
+    private readonly Material land = new();
+    private readonly Material rock = new();
+    private readonly Material cloud = new();
+    private readonly Material sea = new();
+    private WallMaterialProvider? walls;
+    private SceneObject? seaPiece;
+    private float seaHeight;
+    private Color tintedTop;
+    private Color tintedHorizon;
+    private bool tinted;
+
+    /// <summary>The laid-out pieces: islands, clouds and the sea, one object each.</summary>
+    public IReadOnlyList<SceneObject> Pieces => pieces;
+
+    /// <summary>The land's colour now (the islands' tops).</summary>
+    public Color LandColor => land.Color;
+
+    /// <inheritdoc />
+    public DesignerProblem? FindBrokenRule() =>
+        Backwards("islandRadius", islandRadius) ?? Backwards("islandSide", islandSide) ?? Backwards("islandDepth", islandDepth)
+        ?? Backwards("cloudSize", cloudSize) ?? Backwards("cloudSide", cloudSide) ?? Backwards("cloudHeight", cloudHeight);
+
+    protected override void OnFrame()
+    {
+        Tint();
+        if (seaPiece != null && Runtime.Rendering.MainCamera is { } camera)
+        {
+            // The sea reaches the horizon wherever the run goes.
+            var eye = camera.Transform.Position;
+            seaPiece.Transform.Position = new Vector3(eye.X, seaHeight, eye.Z);
+        }
+    }
+
+    protected override void OnTrackRebuilt()
+    {
+        foreach (var piece in pieces)
+        {
+            piece.Destroy();
+        }
+
+        pieces.Clear();
+        seaPiece = null;
+        // The track may be rebuilt before this component's first frame, where broken settings would
+        // switch it off; laying out with them could run without end, so they are checked here too.
+        if (LaidPath is not { } track || DesignerRanges.FindProblem(this) != null || FindBrokenRule() != null)
+        {
+            return;
+        }
+
+        walls = Runtime.FindComponent<WallMaterialProvider>();
+        var random = new GameRandom((ulong)seed);
+        var islandTops = new SceneryShapes();
+        var islandRocks = new SceneryShapes();
+        var clouds = new SceneryShapes();
+        var lowest = LowestPoint(track);
+        for (var d = -margin; d < track.Length + margin; d += islandSpacing)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var radius = random.Range(islandRadius.X, islandRadius.Y);
+                var top = Beside(track, d + random.Range(-0.4f, 0.4f) * islandSpacing, side * random.Range(islandSide.X, islandSide.Y), -random.Range(islandDepth.X, islandDepth.Y));
+                if (!islandRocks.IsFull && IsClear(track, top, radius))
+                {
+                    SceneryShapes.AddIsland(islandTops, islandRocks, top, radius, random);
+                }
+            }
+        }
+
+        for (var d = -margin; d < track.Length + margin; d += cloudSpacing)
+        {
+            var size = random.Range(cloudSize.X, cloudSize.Y);
+            var side = random.NextFloat() < 0.5f ? -1f : 1f;
+            var centre = Beside(track, d, side * random.Range(cloudSide.X, cloudSide.Y), random.Range(cloudHeight.X, cloudHeight.Y));
+            if (!clouds.IsFull && IsClear(track, centre, size / 2f))
+            {
+                clouds.AddCloud(centre, size, random);
+            }
+        }
+
+        AddPiece("Island tops", islandTops, land);
+        AddPiece("Island rocks", islandRocks, rock);
+        AddPiece("Clouds", clouds, cloud);
+        var seaShape = new SceneryShapes();
+        seaShape.AddSea(0f, seaSize);
+        seaHeight = lowest - seaDepth;
+        seaPiece = AddPiece("Sea", seaShape, sea);
+        tinted = false;
+        Tint();
+    }
+
+    private static DesignerProblem? Backwards(string field, Vector2 range) =>
+        range.X <= range.Y ? null : new(field, $"{field} must run from its least to its most, got [{range.X}, {range.Y}]");
+
+    // A point `across` metres to the right of the track at `distance` (before the start and past the
+    // end, along the track's first and last direction) and `height` above it.
+    private static Vector3 Beside(SampledPath track, float distance, float across, float height)
+    {
+        var along = Math.Clamp(distance, 0f, track.Length);
+        var point = track.PointAt(along, PathEnd.Stop) + (track.DirectionAt(along, PathEnd.Stop) * (distance - along));
+        return point + (track.NormalAt(along, PathEnd.Stop) * across) + new Vector3(0f, height, 0f);
+    }
+
+    // Whether a shape of `reach` metres around `point` keeps clear of the track: away from it across,
+    // or far enough below every point of it that passes over.
+    private bool IsClear(SampledPath track, Vector3 point, float reach)
+    {
+        var flat = new Vector2(point.X, point.Z);
+        var across = reach + clearance;
+        foreach (var sample in track.Points)
+        {
+            if (Vector2.DistanceSquared(flat, new Vector2(sample.X, sample.Z)) < across * across && point.Y > sample.Y - clearance - reach)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float LowestPoint(SampledPath track)
+    {
+        var lowest = float.PositiveInfinity;
+        foreach (var sample in track.Points)
+        {
+            lowest = MathF.Min(lowest, sample.Y);
+        }
+
+        return lowest;
+    }
+
+    private SceneObject? AddPiece(string name, SceneryShapes shapes, Material material)
+    {
+        if (shapes.IsEmpty)
+        {
+            return null;
+        }
+
+        // The shapes are laid in world space; the piece sits at the world's origin, unturned.
+        var piece = Runtime.CreateObject(name, Transform);
+        piece.Layer = SceneObject.Layer;
+        piece.Transform.Position = Vector3.Zero;
+        piece.Transform.Rotation = Quaternion.Identity;
+        piece.Transform.LocalScale = Vector3.One;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = shapes.ToMesh(name);
+        renderer.SharedMaterial = material;
+        pieces.Add(piece);
+        return piece;
+    }
+
+    // Colours the scenery from the sky, again only when the sky's colours have moved.
+    private void Tint()
+    {
+        var scene = Runtime.Rendering;
+        var top = scene.SkyMaterial?.GetColor(Material.SkyTopId) ?? scene.FogColor;
+        var horizon = scene.SkyMaterial?.GetColor(Material.SkyHorizonId) ?? scene.FogColor;
+        if (tinted && top == tintedTop && horizon == tintedHorizon)
+        {
+            return;
+        }
+
+        land.Color = Color.Lerp(walls?.WallMaterial?.Color ?? top, horizon, landMix);
+        var stone = Color.Lerp(horizon, top, rockMix);
+        rock.Color = new Color(stone.R * rockShade, stone.G * rockShade, stone.B * rockShade);
+        cloud.Color = Color.Lerp(Color.White, horizon, cloudMix);
+        sea.Color = Color.Lerp(horizon, top, seaMix);
+        tintedTop = top;
+        tintedHorizon = horizon;
+        tinted = true;
+    }
+}

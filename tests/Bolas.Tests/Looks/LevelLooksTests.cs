@@ -1,0 +1,107 @@
+using System.Numerics;
+using Bolas.Platform.Logging;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Paths;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Rendering;
+using Bolas.Platform.Resources;
+using Bolas.Tests.Support;
+using Common;
+using GamePlatform;
+
+namespace Bolas.Tests.Looks;
+
+/// <summary>The level looks in the packaged scene: level 4 is the first level of palette set 1 (three levels a set).</summary>
+public sealed class LevelLooksTests
+{
+    [Fact]
+    public void The_walls_bridges_rails_sky_fog_and_scenery_take_the_palette_set_of_the_level()
+    {
+        using var world = PackagedGame.Start(4);
+        world.Host.RunSeconds(3f);
+        var resources = world.Runtime.Resources;
+
+        var floor = world.Runtime.FindComponent<TrackFloor>()!;
+        Assert.All(Pieces(floor, "Wall"), p => Assert.Same(resources.Load<Material>("Materials/1/mat"), p.SharedMaterial));
+        Assert.NotEmpty(Pieces(floor, "Bridge").Concat(Pieces(floor, "Rails")));
+        Assert.All(Pieces(floor, "Bridge").Concat(Pieces(floor, "Rails")), p => Assert.Same(resources.Load<Material>("Materials/1/accent"), p.SharedMaterial));
+
+        var palette = resources.Load<Material>("Materials/1/skybox")!;
+        var sky = world.Runtime.Rendering.SkyMaterial!;
+        Assert.Equal(palette.GetColor(Material.SkyTopId), sky.GetColor(Material.SkyTopId));
+        Assert.Equal(palette.GetColor(Material.SkyHorizonId), sky.GetColor(Material.SkyHorizonId));
+        Assert.Equal(world.Runtime.FindComponent<SetupSkybox>()!.fogi, world.Runtime.Rendering.FogColor);
+        Assert.NotEqual(resources.Load<Material>("Looks/Sky")!.GetColor(Material.SkyTopId), sky.GetColor(Material.SkyTopId));
+
+        var scenery = world.Runtime.FindComponent<Scenery>()!;
+        var wall = resources.Load<Material>("Materials/1/mat")!.Color;
+        Assert.Equal(Color.Lerp(wall, palette.GetColor(Material.SkyHorizonId), 0.3f), scenery.LandColor);
+    }
+
+    [Fact]
+    public void A_broken_wall_material_leaves_the_levels_own_walls_with_one_warning()
+    {
+        var log = new MemoryLogSink(256);
+        using var world = PackagedGame.Start(4, new PackagedOverlay().Add("Materials/1/mat", """{ "type": "Material", "color": "blue" }"""), log);
+
+        var floor = world.Runtime.FindComponent<TrackFloor>()!;
+        Assert.NotEmpty(Pieces(floor, "Wall"));
+        Assert.All(Pieces(floor, "Wall"), p => Assert.Same(world.Runtime.Resources.Load<Material>("Looks/Wall"), p.SharedMaterial));
+        var warning = Assert.Single(log.AtLeast(LogLevel.Warning), l => l.Text.StartsWith("looks:", StringComparison.Ordinal));
+        Assert.Contains("Materials/1/mat.json", warning.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_scenery_stands_around_the_track_never_where_the_balls_and_their_stacks_ride_and_touches_nothing(int level)
+    {
+        using var world = PackagedGame.Start(level);
+        var scenery = world.Runtime.FindComponent<Scenery>()!;
+        var track = world.Runtime.FindComponent<SplinePath>()!.Path;
+        Assert.Equal(["Island tops", "Island rocks", "Clouds", "Sea"], scenery.Pieces.Select(p => p.Name));
+        var colliders = new List<Collider>();
+        scenery.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.Empty(colliders);
+
+        foreach (var piece in scenery.Pieces.Where(p => p.Name != "Sea"))
+        {
+            var mesh = piece.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.True(mesh.VertexCount > 500, $"{piece.Name} should hold a good many shapes, has {mesh.VertexCount} vertices");
+            var offsets = piece.Transform.Position;
+            foreach (var vertex in mesh.Positions)
+            {
+                var at = vertex + offsets;
+                foreach (var point in track.Points)
+                {
+                    if (Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(point.X, point.Z)) < 4.5f * 4.5f && at.Y > point.Y - 2f && at.Y < point.Y + 6f)
+                    {
+                        Assert.Fail($"{piece.Name} has a vertex at {at}, in the way of the track at {point}");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_scenery_is_laid_out_the_same_whatever_the_runs_seed()
+    {
+        Vector3[] Islands(ulong seed)
+        {
+            using var world = new GameWorld(GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), seed: seed), scene: 0, 0));
+            world.Host.RunFrames(5);
+            var tops = world.Runtime.FindComponent<Scenery>()!.Pieces[0].GetComponent<MeshRenderer>()!.Mesh!;
+            return tops.Positions.ToArray();
+        }
+
+        Assert.Equal(Islands(1), Islands(987654321));
+    }
+
+    private static List<MeshRenderer> Pieces(TrackFloor floor, string name)
+    {
+        var renderers = new List<MeshRenderer>();
+        floor.SceneObject.GetComponentsInChildren(renderers);
+        return renderers.Where(r => r.SceneObject.Name == name).ToList();
+    }
+}

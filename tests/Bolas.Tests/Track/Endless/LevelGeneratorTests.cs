@@ -1,0 +1,95 @@
+using System.Globalization;
+using Bolas.Tests.Support;
+using Common;
+using GamePlatform;
+
+namespace Bolas.Tests.Track.Endless;
+
+/// <summary>The level generator: the same number always gives the same document, every level keeps the fairness rules, and the levels get harder with the number.</summary>
+public sealed class LevelGeneratorTests : IDisposable
+{
+    // The levels the tests look at: the two hundred numbers past the packaged levels.
+    private const int Levels = 200;
+
+    private static readonly int Count = PackagedGame.PackagedCount();
+
+    // Made once for the tests that read all of them.
+    private static readonly Lazy<List<LevelPlan>> Plans = new(() => [.. Enumerable.Range(Count, Levels).Select(n => LevelGenerator.Generate(n, 0, Count).Plan)]);
+
+    private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("bolas-generate-");
+    private readonly int count = Count;
+
+    public void Dispose() => scratch.Delete(recursive: true);
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(37, 0)]
+    [InlineData(199, 3)]
+    public void The_same_number_and_variant_give_the_same_document_and_others_give_another(int past, int variant)
+    {
+        var number = count + past;
+        var first = LevelGenerator.Generate(number, variant, count).Document;
+
+        Assert.Equal(first, LevelGenerator.Generate(number, variant, count).Document);
+        Assert.NotEqual(first, LevelGenerator.Generate(number + 1, variant, count).Document);
+        Assert.NotEqual(first, LevelGenerator.Generate(number, variant + 1, count).Document);
+    }
+
+    [Fact]
+    public void Every_generated_level_keeps_the_fairness_rules()
+    {
+        var broken = Plans.Value.SelectMany(plan => LevelRules.Broken(plan).Select(problem => $"level {plan.Number}: {problem}")).ToList();
+
+        Assert.True(broken.Count == 0, string.Join("\n", broken));
+    }
+
+    [Fact]
+    public void The_difficulty_measures_rise_band_by_band_with_the_number()
+    {
+        // Means over bands of fifty numbers, so that one level's chance draws do not decide.
+        var bands = Plans.Value.Select(LevelMeasures.Of).Chunk(50).ToList();
+
+        AssertRising(bands.Select(b => b.Average(m => m.LongestRails)), "the longest rails");
+        AssertRising(bands.Select(b => b.Average(m => m.LongestBridge)), "the longest bridge");
+        AssertRising(bands.Select(b => b.Average(m => m.HazardsPer100Metres)), "the hazards per 100 m");
+        AssertRising(bands.Select(b => -b.Average(m => m.TightestTolerance)), "the tightness of the tightest row");
+        AssertRising(bands.Select(b => b.Average(m => m.FastestPad)), "the fastest pad");
+    }
+
+    [Fact]
+    public void A_rule_broken_in_a_plan_is_named_with_where_it_is()
+    {
+        var plan = LevelGenerator.Generate(count, 0, count).Plan;
+        plan.Sections.Add(new FloorSection { from = plan.Finish - 30f, to = plan.Finish - 20f, kind = FloorKind.Bridge });
+        plan.Hazards.Add(new PlannedHazard(100f, 1.6f, 1));
+
+        var broken = LevelRules.Broken(plan);
+
+        Assert.Contains(broken, p => p.Contains("comes after the first pick-up", StringComparison.Ordinal));
+        Assert.Contains(broken, p => p.Contains("the hazard at 100 m stands 1.60 m out", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Validate_accepts_generated_documents_as_levels_of_an_authors_copy()
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        // Ten levels spread over the two hundred, each in a slot of its own after the packaged ones.
+        const int Written = 10;
+        for (var i = 0; i < Written; i++)
+        {
+            var slot = (count + i).ToString(CultureInfo.InvariantCulture);
+            File.WriteAllText(Path.Combine(copy, "Levels", slot + ".json"), LevelGenerator.Generate(count + (i * 20) + i, 0, count).Document);
+        }
+
+        File.WriteAllText(Path.Combine(copy, "Levels", "ItemCount.json"), $"{{ \"type\": \"ItemCount\", \"ObjectsInFolder\": {count + Written} }}");
+        var output = new StringWriter();
+
+        Assert.True(ResourceCommand.Validate(copy, output) == 0, output.ToString());
+    }
+
+    private static void AssertRising(IEnumerable<float> bands, string measure)
+    {
+        var values = bands.ToList();
+        Assert.True(values.Zip(values.Skip(1)).All(pair => pair.Second > pair.First), $"{measure} should rise from band to band: {string.Join(", ", values.Select(v => v.ToString("F3", CultureInfo.InvariantCulture)))}");
+    }
+}
