@@ -67,6 +67,7 @@ public static class RenderBenchmark
             Console.WriteLine($"  plain Raylib loop:          median {b.Median:F2} ms, p95 {b.P95:F2} ms");
             Console.WriteLine($"  ratio ours / plain:         median {a.Median / b.Median:F3}, p95 {a.P95 / b.P95:F3}");
             GameFrames(frames, rounds);
+            SceneRenderBenchmark.Run(level: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0, frames, rounds);
             return 0;
         }
         finally
@@ -123,7 +124,7 @@ public static class RenderBenchmark
     }
 
     // Times `frames` frames after a warm-up; returns the bytes allocated on this thread while timed.
-    private static long Time(Action frame, int frames, List<double> samples)
+    internal static long Time(Action frame, int frames, List<double> samples)
     {
         for (var i = 0; i < 60; i++)
         {
@@ -142,7 +143,7 @@ public static class RenderBenchmark
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static (double Median, double P95) Summary(List<double> samples)
+    internal static (double Median, double P95) Summary(List<double> samples)
     {
         var sorted = samples.ToArray();
         Array.Sort(sorted);

@@ -70,6 +70,8 @@ internal sealed class LitShader : IDisposable
     private readonly int fogRange;
     private readonly int uvTransform;
     private readonly int rim;
+    private Vector4? lastUvTransform;
+    private Vector4? lastRim;
 
     public LitShader()
     {
@@ -107,10 +109,25 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>Sets what differs between surfaces: texture scale and offset, and the silhouette glow.</summary>
+    /// <remarks>
+    /// Most surfaces in a row share these values, and each upload switches the driver to the shader
+    /// and back, so only a value that changed is uploaded.
+    /// </remarks>
     public void SetSurface(Vector2 textureScale, Vector2 textureOffset, Vector3 rimColor, float rimMin)
     {
-        SetShaderValue(Shader, uvTransform, new Vector4(textureScale, textureOffset.X, textureOffset.Y), ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, rim, new Vector4(rimColor, rimMin), ShaderUniformDataType.Vec4);
+        var uv = new Vector4(textureScale, textureOffset.X, textureOffset.Y);
+        if (lastUvTransform != uv)
+        {
+            SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+            lastUvTransform = uv;
+        }
+
+        var glow = new Vector4(rimColor, rimMin);
+        if (lastRim != glow)
+        {
+            SetShaderValue(Shader, rim, glow, ShaderUniformDataType.Vec4);
+            lastRim = glow;
+        }
     }
 
     public void Dispose() => UnloadShader(Shader);

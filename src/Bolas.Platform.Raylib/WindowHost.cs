@@ -17,7 +17,9 @@ namespace Bolas.Platform.Raylib;
 /// <remarks>
 /// The host paces frames itself rather than leaving it to the library, so that a frame's work can
 /// be told from its wait; it polls input once more after the wait, so the frame reads input as
-/// fresh as it can be.
+/// fresh as it can be. The window opens hidden and is shown after the scene's first two frames,
+/// which carry its one-off loading work: it appears with the scene drawn, and the player's clicks
+/// only meet frames of ordinary length.
 /// </remarks>
 public sealed class WindowHost
 {
@@ -25,6 +27,11 @@ public sealed class WindowHost
     public const int NoDisplayExitCode = 2;
 
     private const int DefaultFrameRate = 60;
+
+    // A scene's one-off work falls in its first two frames: its start and first draw (meshes and
+    // shaders reach the graphics driver), then its first physics step (the colliders enter the
+    // broad phase, and much of the code runs for the first time).
+    private const int FramesBeforeShown = 2;
 
     private readonly GameRuntime runtime;
     private readonly WindowOptions options;
@@ -76,11 +83,6 @@ public sealed class WindowHost
             SetWindowMinSize(180, 320);
             var placement = options.FitToScreen ? new WindowPlacement(runtime) : null;
             placement?.PlaceAtStart(options.Width, options.Height);
-            if (!options.Hidden)
-            {
-                ClearWindowState(ConfigFlags.HiddenWindow);
-            }
-
             if (options.Sound && RaylibAudio.TryOpen(runtime.Log) is { } sound)
             {
                 runtime.Audio.UseOutput(sound);
@@ -131,6 +133,7 @@ public sealed class WindowHost
         var clock = TimeProvider.System;
         var last = clock.GetTimestamp();
         var first = true;
+        var hiddenFramesLeft = options.Hidden ? 0 : FramesBeforeShown;
         Stats = options.Stats ?? new FrameStats();
         Stats.Begin();
         SetTargetFPS(0);
@@ -161,6 +164,21 @@ public sealed class WindowHost
             runtime.RunFrame(seconds, render);
             runtime.Audio.Update();
             var work = clock.GetElapsedTime(start, clock.GetTimestamp()).TotalSeconds;
+            if (hiddenFramesLeft > 0)
+            {
+                // Drawn before the window is shown, where no click can be missed; each is timed as
+                // a first frame, so the next does not catch up on its time.
+                Stats.RecordBeforeShown(work * 1000);
+                first = true;
+                if (--hiddenFramesLeft == 0)
+                {
+                    ClearWindowState(ConfigFlags.HiddenWindow);
+                }
+
+                PollInputEvents();
+                continue;
+            }
+
             Stats.Record(work * 1000, sinceLastPoll);
             var wait = (1.0 / rate) - work;
             if (wait > 0)

@@ -6,8 +6,10 @@ namespace Bolas.Platform.Timing;
 /// Frame-time figures of a run, gathered without allocating: how long each frame's work took
 /// (input, updates and drawing, before any wait for the frame rate), the longest stall (the longest
 /// time between two input polls, which is how long a click can go unseen), and the garbage
-/// collections since the figures began. Times are kept in 0.05 ms steps up to 250 ms, so a median
-/// or a 95th percentile is exact to that step; the longest frame is kept exactly.
+/// collections since the figures began. Frames drawn before the window was shown, where no input can
+/// be missed, are counted among the frames but timed apart (<see cref="BeforeShownMs"/>), outside the
+/// median, the percentiles and the longest frame. Times are kept in 0.05 ms steps up to 250 ms, so a
+/// median or a 95th percentile is exact to that step; the longest frame is kept exactly.
 /// </summary>
 public sealed class FrameStats
 {
@@ -16,6 +18,7 @@ public sealed class FrameStats
 
     private readonly int[] counts = new int[Steps + 1];
     private readonly int[] collectionsAtStart = new int[3];
+    private int framesShown;
 
     /// <summary>Starts counting garbage collections from now (the host calls it as its first frame begins).</summary>
     public void Begin()
@@ -26,34 +29,45 @@ public sealed class FrameStats
         }
     }
 
-    /// <summary>The number of frames recorded.</summary>
+    /// <summary>The number of frames recorded, those drawn before the window was shown included.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>The longest frame's work, in milliseconds.</summary>
+    /// <summary>The longest work of a frame drawn in the shown window, in milliseconds.</summary>
     public double LongestFrameMs { get; private set; }
 
     /// <summary>The longest time between two input polls, in milliseconds.</summary>
     public double LongestStallMs { get; private set; }
 
+    /// <summary>The work of all the frames drawn before the window was shown, in milliseconds.</summary>
+    public double BeforeShownMs { get; private set; }
+
+    /// <summary>Records a frame drawn before the window was shown, with <paramref name="workMs"/> of work: it counts among <see cref="Frames"/> and adds to <see cref="BeforeShownMs"/>, nothing else.</summary>
+    public void RecordBeforeShown(double workMs)
+    {
+        Frames++;
+        BeforeShownMs += workMs;
+    }
+
     /// <summary>Records one frame: <paramref name="workMs"/> of work, <paramref name="sincePreviousPollMs"/> since the previous frame's poll (0 for the first frame).</summary>
     public void Record(double workMs, double sincePreviousPollMs)
     {
         Frames++;
+        framesShown++;
         // The small allowance keeps a time that is a whole number of steps in its own step despite rounding.
         counts[Math.Clamp((int)Math.Ceiling((workMs / StepMs) - 1e-6), 0, Steps)]++;
         LongestFrameMs = Math.Max(LongestFrameMs, workMs);
         LongestStallMs = Math.Max(LongestStallMs, sincePreviousPollMs);
     }
 
-    /// <summary>The frame work time that <paramref name="fraction"/> of the frames stay at or under, in milliseconds (0 with no frames).</summary>
+    /// <summary>The frame work time that <paramref name="fraction"/> of the frames drawn in the shown window stay at or under, in milliseconds (0 with no such frames).</summary>
     public double Percentile(double fraction)
     {
-        if (Frames == 0)
+        if (framesShown == 0)
         {
             return 0;
         }
 
-        var wanted = Math.Max(1, (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * Frames));
+        var wanted = Math.Max(1, (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * framesShown));
         var seen = 0;
         for (var step = 0; step <= Steps; step++)
         {
@@ -70,8 +84,8 @@ public sealed class FrameStats
     /// <summary>The collections of generation <paramref name="generation"/> (0 to 2) since <see cref="Begin"/>.</summary>
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
 
-    /// <summary>"stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=…", times in milliseconds.</summary>
+    /// <summary>"stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=… hidden=…", times in milliseconds; hidden is <see cref="BeforeShownMs"/>.</summary>
     public string Line() => string.Create(
         CultureInfo.InvariantCulture,
-        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)}");
+        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)} hidden={BeforeShownMs:F2}ms");
 }

@@ -25,6 +25,24 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_drawn_before_the_window_was_shown_are_counted_but_timed_apart()
+    {
+        var stats = new FrameStats();
+        stats.RecordBeforeShown(90.0);
+        stats.RecordBeforeShown(40.5);
+        stats.Record(6.0, 0);
+        stats.Record(8.0, 17.0);
+
+        Assert.Equal(4, stats.Frames);
+        Assert.Equal(8.0, stats.LongestFrameMs, 6);
+        Assert.Equal(8.0, stats.Percentile(0.95), 6);
+        Assert.Equal(6.0, stats.Percentile(0.5), 6);
+        Assert.Equal(130.5, stats.BeforeShownMs, 6);
+        Assert.StartsWith("stats: frames=4 median=6.00ms p95=8.00ms max=8.00ms stall=17.00ms", stats.Line(), StringComparison.Ordinal);
+        Assert.EndsWith(" hidden=130.50ms", stats.Line(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void No_frames_read_as_zero()
     {
         var stats = new FrameStats();
