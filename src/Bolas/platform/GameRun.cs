@@ -46,8 +46,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The number of frames run so far, on any host.</summary>
     public int FramesRun => Runtime.Time.FrameCount;
 
-    /// <summary>How the current scene's run stands: unfinished until it is won or failed.</summary>
-    // A run the runtime had to stop has failed, whatever the game reported before.
+    /// <summary>How the current scene's run stands: unfinished until it is won or failed; a run the runtime had to stop has failed, whatever the game reported before.</summary>
     public RunStatus Status =>
         Runtime.Fault != null ? RunStatus.Fail
         : manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail)

@@ -5,10 +5,10 @@ using Bolas.Platform.Objects;
 namespace Common;
 
 /// <summary>
-/// Where the objects of a level template stand in its JSON text, so that a check of the built level
-/// can name the node (and the field) a problem comes from. Each node of the document is one object;
-/// a node that places a template keeps the template's own children first and adds its listed
-/// children after them. An object that no node of the document makes (one inside a placed template)
+/// Where the objects of a template document (a level or a scene) stand in its JSON text, so that a
+/// check of the built tree can name the node (and the field) a problem comes from. Each node of the
+/// document is one object; a node that places a template keeps the template's own children first
+/// and adds its listed children after them. An object that no node of the document makes (one inside a placed template)
 /// is named by the nearest node above it.
 /// </summary>
 public sealed class LevelDocumentPaths : IDisposable

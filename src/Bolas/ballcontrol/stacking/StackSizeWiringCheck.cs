@@ -1,9 +1,8 @@
-using System.Globalization;
-using System.Text;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
+using Common;
 
 namespace BallControl;
 
@@ -26,6 +25,8 @@ public sealed class StackSizeWiringCheck : IResourceCheck
         }
 
         var file = path + ".json";
+        var text = runtime.Resources.Source.TryReadDocument(path, out var read, out _) ? read : string.Empty;
+        using var paths = LevelDocumentPaths.Of(root, text);
         var controllers = new List<StackingController>();
         root.GetComponentsInChildren(controllers, includeInactive: true);
         var inputs = new List<InputController>();
@@ -34,7 +35,7 @@ public sealed class StackSizeWiringCheck : IResourceCheck
         {
             if (controller.StackSizeAsset == null)
             {
-                problems.Add(new DocumentError(file, PathOf(controller, "stackSize"), "the stack controller needs its stack size (an Int asset such as \"Data/StackSize\")"));
+                problems.Add(new DocumentError(file, PathOf(paths, controller, "stackSize"), "the stack controller needs its stack size (an Int asset such as \"Data/StackSize\")"));
             }
         }
 
@@ -48,41 +49,19 @@ public sealed class StackSizeWiringCheck : IResourceCheck
         {
             if (input.StackSize == null)
             {
-                problems.Add(new DocumentError(file, PathOf(input, "StackSize"), "the slide input needs the stack size the stack controller keeps"));
+                problems.Add(new DocumentError(file, PathOf(paths, input, "StackSize"), "the slide input needs the stack size the stack controller keeps"));
             }
             else if (shared != null && !ReferenceEquals(input.StackSize, shared))
             {
-                problems.Add(new DocumentError(file, PathOf(input, "StackSize"), "the slide input reads another stack size than the stack controller keeps"));
+                problems.Add(new DocumentError(file, PathOf(paths, input, "StackSize"), "the slide input reads another stack size than the stack controller keeps"));
             }
         }
     }
 
-    // The JSON path of a component's field in the document the object tree was read from.
-    private static string PathOf(Component component, string field)
+    // Where the field is set, or where it would be set when the document leaves it out.
+    private static string PathOf(LevelDocumentPaths paths, Component component, string field)
     {
-        var nodes = new List<int>();
-        for (var t = component.Transform; t.Parent != null; t = t.Parent)
-        {
-            nodes.Add(t.SiblingIndex);
-        }
-
-        var path = new StringBuilder("$");
-        for (var i = nodes.Count - 1; i >= 0; i--)
-        {
-            path.Append(CultureInfo.InvariantCulture, $".children[{nodes[i]}]");
-        }
-
-        var index = 0;
-        foreach (var other in component.SceneObject.Components)
-        {
-            if (other == component)
-            {
-                break;
-            }
-
-            index++;
-        }
-
-        return path.Append(CultureInfo.InvariantCulture, $".components[{index}].{field}").ToString();
+        var at = paths.OfField(component.SceneObject, component.GetType().Name, field);
+        return at.EndsWith("." + field, StringComparison.Ordinal) ? at : $"{at}.{field}";
     }
 }

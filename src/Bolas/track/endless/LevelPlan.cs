@@ -80,19 +80,7 @@ public sealed class LevelPlan
     }
 
     /// <summary>The floor kind at <paramref name="distance"/> (the last section that covers it wins, as on the floor).</summary>
-    public FloorKind KindAt(float distance)
-    {
-        var kind = FloorKind.Full;
-        foreach (var section in Sections)
-        {
-            if (distance >= section.from && distance < section.to)
-            {
-                kind = section.kind;
-            }
-        }
-
-        return kind;
-    }
+    public FloorKind KindAt(float distance) => FloorSection.KindAt(Sections, distance);
 
     /// <summary>Where the first pick-up of either kind lies, or the finish when there is none.</summary>
     public float FirstPickUp() =>

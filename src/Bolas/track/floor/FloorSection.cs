@@ -10,4 +10,20 @@ public sealed class FloorSection
     public float to;
 
     public FloorKind kind = FloorKind.Full;
+
+    /// <summary>The floor kind at <paramref name="distance"/> under <paramref name="sections"/>: the last section that covers it wins, full floor where none does.</summary>
+    public static FloorKind KindAt(IReadOnlyList<FloorSection> sections, float distance)
+    {
+        var kind = FloorKind.Full;
+        for (var i = 0; i < sections.Count; i++)
+        {
+            var section = sections[i];
+            if (distance >= section.from && distance < section.to)
+            {
+                kind = section.kind;
+            }
+        }
+
+        return kind;
+    }
 }

@@ -82,19 +82,7 @@ public sealed class TrackFloor : TrackBound
     public float RailWidth => railWidth;
 
     /// <summary>The floor kind at <paramref name="distance"/> along the track (the last section that covers it wins).</summary>
-    public FloorKind KindAt(float distance)
-    {
-        var kind = FloorKind.Full;
-        foreach (var section in sections)
-        {
-            if (distance >= section.from && distance < section.to)
-            {
-                kind = section.kind;
-            }
-        }
-
-        return kind;
-    }
+    public FloorKind KindAt(float distance) => FloorSection.KindAt(sections, distance);
 
     /// <summary>Whether the floor holds a ball at <paramref name="lateral"/> across the track at <paramref name="distance"/>.</summary>
     public bool Supports(float distance, float lateral)
