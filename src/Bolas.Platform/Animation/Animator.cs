@@ -19,7 +19,7 @@ namespace Bolas.Platform.Animation;
 /// <para>Motion runs on scaled game time, so slow motion slows it and a stopped clock freezes it. A
 /// disabled animator leaves its parts where they are. Steady-state frames allocate nothing.</para>
 /// </remarks>
-public sealed class Animator : Component
+public sealed class Animator : Component, IDesignerRules
 {
     [Designer]
     private List<AnimatorState> states = [];
@@ -222,30 +222,36 @@ public sealed class Animator : Component
         built = true;
     }
 
-    private void Validate()
+    /// <summary>The first state that cannot animate the figure: an empty or unnamed state, a repeated name, a negative time, a part missing or outside the figure, too few beats.</summary>
+    public DesignerProblem? FindBrokenRule()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var s = 0; s < states.Count; s++)
         {
-            var state = states[s] ?? throw Refuse($"states[{s}] is empty");
+            var state = states[s];
+            if (state == null)
+            {
+                return new("states", $"states[{s}] is empty");
+            }
+
             if (string.IsNullOrEmpty(state.name))
             {
-                throw Refuse($"states[{s}] has no name");
+                return new("states", $"states[{s}] has no name");
             }
 
             if (!names.Add(state.name))
             {
-                throw Refuse($"two states are named \"{state.name}\"");
+                return new("states", $"two states are named \"{state.name}\"");
             }
 
             if (!(state.cycleSeconds >= 0f) || !(state.blendSeconds >= 0f))
             {
-                throw Refuse($"state \"{state.name}\": cycleSeconds and blendSeconds must be 0 or more, got {state.cycleSeconds} and {state.blendSeconds}");
+                return new("states", $"state \"{state.name}\": cycleSeconds and blendSeconds must be 0 or more, got {state.cycleSeconds} and {state.blendSeconds}");
             }
 
             if (state.parts == null)
             {
-                throw Refuse($"state \"{state.name}\": parts must be a list");
+                return new("states", $"state \"{state.name}\": parts must be a list");
             }
 
             for (var m = 0; m < state.parts.Count; m++)
@@ -253,19 +259,29 @@ public sealed class Animator : Component
                 var motion = state.parts[m];
                 if (motion?.part == null)
                 {
-                    throw Refuse($"state \"{state.name}\": parts[{m}] names no part");
+                    return new("states", $"state \"{state.name}\": parts[{m}] names no part");
                 }
 
                 if (!motion.part.IsChildOf(Transform))
                 {
-                    throw Refuse($"state \"{state.name}\": the part '{motion.part.SceneObject.Name}' is not below the animator's object");
+                    return new("states", $"state \"{state.name}\": the part '{motion.part.SceneObject.Name}' is not below the animator's object");
                 }
 
                 if (motion.beats < PartMotion.MinBeats)
                 {
-                    throw Refuse($"state \"{state.name}\": parts[{m}].beats must be {PartMotion.MinBeats} or more, got {motion.beats}");
+                    return new("states", $"state \"{state.name}\": parts[{m}].beats must be {PartMotion.MinBeats} or more, got {motion.beats}");
                 }
             }
+        }
+
+        return null;
+    }
+
+    private void Validate()
+    {
+        if (FindBrokenRule() is { } broken)
+        {
+            throw Refuse(broken.Message);
         }
     }
 

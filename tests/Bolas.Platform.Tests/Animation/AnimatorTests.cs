@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bolas.Platform.Animation;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
@@ -163,28 +164,24 @@ public sealed class AnimatorTests : IDisposable
     [InlineData("\"blendSeconds\": 0.5", "\"blendSeconds\": -1", "state \"tuck\": cycleSeconds and blendSeconds must be 0 or more, got 0 and -1")]
     [InlineData("\"beats\": 2", "\"beats\": 0", "state \"swing\": parts[1].beats must be 1 or more, got 0")]
     [InlineData("{ \"ref\": \"leg\" }, \"offset\"", "null, \"offset\"", "state \"tuck\": parts[1] names no part")]
-    public void States_that_cannot_animate_the_figure_are_refused_on_its_first_frame_naming_the_fault(string from, string to, string fault)
+    public void States_that_cannot_animate_the_figure_are_refused_with_the_document_naming_the_fault(string from, string to, string fault)
     {
-        world.Place(Figure.Replace(from, to, StringComparison.Ordinal).Replace("DEFAULT", string.Empty, StringComparison.Ordinal));
+        var refused = Assert.Throws<DocumentException>(() => world.Place(Figure.Replace(from, to, StringComparison.Ordinal).Replace("DEFAULT", string.Empty, StringComparison.Ordinal)));
 
-        var refused = Assert.Throws<InvalidOperationException>(() => world.Host.RunFrame());
-
-        Assert.Equal($"Animator on 'Figure': {fault}.", refused.Message);
+        Assert.Contains($".states: Animator on \"Figure\": {fault}", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_part_outside_the_figure_is_refused()
     {
-        world.Place("""
+        var refused = Assert.Throws<DocumentException>(() => world.Place("""
             { "name": "Scene", "children": [
               { "name": "Figure", "components": [ { "type": "Animator", "states": [
                 { "name": "reach", "parts": [ { "part": { "ref": "elsewhere" } } ] } ] } ] },
               { "name": "Elsewhere", "id": "elsewhere" } ] }
-            """);
+            """));
 
-        var refused = Assert.Throws<InvalidOperationException>(() => world.Host.RunFrame());
-
-        Assert.Equal("Animator on 'Figure': state \"reach\": the part 'Elsewhere' is not below the animator's object.", refused.Message);
+        Assert.Contains("Animator on \"Figure\": state \"reach\": the part 'Elsewhere' is not below the animator's object", refused.Message, StringComparison.Ordinal);
     }
 
     private (Animator Animator, Transform Arm, Transform Leg) Place(string defaultState = "")
