@@ -34,6 +34,15 @@ public sealed class FrameRenderer : IDisposable
         overlay = new InterfaceDrawer(fonts, textures);
     }
 
+    /// <summary>The uploaded meshes, for a benchmark that draws the same buffers its own way.</summary>
+    internal GpuMeshes Meshes => world.Meshes;
+
+    /// <summary>The uploaded textures, for the same benchmark.</summary>
+    internal GpuTextures Textures => textures;
+
+    /// <summary>The interface drawer, for the same benchmark.</summary>
+    internal InterfaceDrawer Overlay => overlay;
+
     /// <summary>
     /// Draws one frame and shows it. With <paramref name="screenshotPath"/>, the finished frame is
     /// also saved there as PNG; returns false when that file could not be written.

@@ -1,4 +1,5 @@
 using Bolas.Platform.Audio;
+using Bolas.Platform.Physics;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Timing;
 using Raylib_cs;
@@ -88,6 +89,8 @@ public sealed class WindowHost
                 runtime.Audio.UseOutput(sound);
             }
 
+            // While the window is still hidden, so the first contact of a run does not wait for the compiler.
+            PhysicsWarmUp.Run();
             using var renderer = new FrameRenderer(runtime);
             var desktop = options.Input == null ? new DesktopInput(runtime) : null;
             runtime.InputSource = options.Input ?? desktop;

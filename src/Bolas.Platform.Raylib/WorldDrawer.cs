@@ -36,6 +36,9 @@ internal sealed class WorldDrawer : IDisposable
         material.Shader = shader.Shader;
     }
 
+    /// <summary>The uploaded copies of the meshes drawn.</summary>
+    public GpuMeshes Meshes => meshes;
+
     /// <summary>Draws the world as <paramref name="camera"/> sees it.</summary>
     public void Draw(RenderScene scene, PlatformCamera camera)
     {

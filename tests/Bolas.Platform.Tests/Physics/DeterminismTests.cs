@@ -18,8 +18,14 @@ public sealed class DeterminismTests
         Assert.NotEqual(first, Play(nudge: 1e-3f));
     }
 
+    [Fact]
+    public void The_physics_warm_up_shares_nothing_with_a_world_that_is_running()
+    {
+        Assert.Equal(Play(), Play(warmUpEvery: 75));
+    }
+
     /// <summary>A pile of balls and boxes dropped onto a floor with obstacles, one body pushed each step, as a hash of every position bit.</summary>
-    private static string[] Play(float nudge = 0f)
+    private static string[] Play(float nudge = 0f, int warmUpEvery = 0)
     {
         using var world = PhysicsScene.NewWorld();
         var runtime = world.Runtime;
@@ -37,6 +43,10 @@ public sealed class DeterminismTests
         {
             bodies[frame % bodies.Count].AddForce(new Vector3(0.5f, 0f, 0.2f), ForceKind.Impulse);
             world.Host.RunFrame();
+            if (warmUpEvery > 0 && frame % warmUpEvery == 0)
+            {
+                PhysicsWarmUp.Play();
+            }
         }
 
         return bodies.Select(b => Bits(b.Transform.Position) + Bits(b.Transform.Rotation)).ToArray();
