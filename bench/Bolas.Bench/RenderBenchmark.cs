@@ -56,8 +56,7 @@ public static class RenderBenchmark
             long bytes = 0;
             for (var round = 0; round < rounds; round++)
             {
-                bytes += Time(Ours, frames, ours);
-                Time(plain.Frame, frames, baseline);
+                bytes += TimeInTurns(Ours, plain.Frame, frames, ours, baseline);
             }
 
             var a = Summary(ours);
@@ -124,6 +123,45 @@ public static class RenderBenchmark
     }
 
     // Times `frames` frames after a warm-up; returns the bytes allocated on this thread while timed.
+    // Frames of two drawers in turns, the one that goes first swapping every frame, so that neither
+    // gains from the other's warm caches or pays for the other's leftover work in the driver. Returns
+    // the bytes that `measured`'s frames allocated.
+    internal static long TimeInTurns(Action measured, Action baseline, int frames, List<double> measuredSamples, List<double> baselineSamples)
+    {
+        for (var i = 0; i < 60; i++)
+        {
+            measured();
+            baseline();
+        }
+
+        GC.Collect();
+        long bytes = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (i % 2 == 1)
+            {
+                baselineSamples.Add(TimeOne(baseline));
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            measuredSamples.Add(TimeOne(measured));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i % 2 == 0)
+            {
+                baselineSamples.Add(TimeOne(baseline));
+            }
+        }
+
+        return bytes;
+    }
+
+    private static double TimeOne(Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     internal static long Time(Action frame, int frames, List<double> samples)
     {
         for (var i = 0; i < 60; i++)

@@ -10,7 +10,6 @@ using GamePlatform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using PlatformCamera = Bolas.Platform.Rendering.Camera;
-using PlatformMesh = Bolas.Platform.Rendering.Mesh;
 
 namespace Bolas.Bench;
 
@@ -23,6 +22,11 @@ namespace Bolas.Bench;
 /// surface values and projection straight through the library, from lists made once. Both draw the sky the same way and the interface with
 /// the same drawer, so the ratio measures the world's drawing.
 /// </summary>
+/// <remarks>
+/// The plain loop draws our renderer's own buffers and textures, not copies of them: on the software
+/// renderer, two uploads of the same data draw up to 15 % apart from one process to the next, from
+/// where the driver happens to place them, which would swamp what the drawing code costs.
+/// </remarks>
 internal static class SceneRenderBenchmark
 {
     private const int FramesPastTheEnd = 120;
@@ -32,7 +36,9 @@ internal static class SceneRenderBenchmark
         var heaviest = FindHeaviestFrame(level, out var totalFrames);
         using var game = PlayTo(level, heaviest);
         using var renderer = new FrameRenderer(game.Runtime);
-        using var plain = new PlainScene(game.Runtime);
+        // Drawn once first, so every mesh of the frame is uploaded before the plain loop takes them.
+        renderer.Draw();
+        using var plain = new PlainScene(game.Runtime, renderer);
         Action ours = () => renderer.Draw();
 
         var oursSamples = new List<double>(rounds * frames);
@@ -40,8 +46,7 @@ internal static class SceneRenderBenchmark
         long bytes = 0;
         for (var round = 0; round < rounds; round++)
         {
-            bytes += RenderBenchmark.Time(ours, frames, oursSamples);
-            RenderBenchmark.Time(plain.Frame, frames, plainSamples);
+            bytes += RenderBenchmark.TimeInTurns(ours, plain.Frame, frames, oursSamples, plainSamples);
         }
 
         var a = RenderBenchmark.Summary(oursSamples);
@@ -119,23 +124,20 @@ internal static class SceneRenderBenchmark
     private sealed class PlainScene : IDisposable
     {
         private readonly LitShader shader = new();
-        private readonly GpuTextures textures = new();
-        private readonly FontSet fonts;
+        private readonly GpuTextures textures;
         private readonly InterfaceDrawer overlay;
         private readonly GameRuntime runtime;
         private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, Texture2D Texture, Vector4 Uv, Vector4 Rim)> draws = [];
         private readonly List<(Vector3 Position, Raylib_cs.Color Color, float Half)> spots = [];
-        private readonly List<Raylib_cs.Mesh> uploaded = [];
         private Raylib_cs.Material material;
 
-        public PlainScene(GameRuntime runtime)
+        public PlainScene(GameRuntime runtime, FrameRenderer ours)
         {
             this.runtime = runtime;
-            fonts = new FontSet(runtime.Resources.ResolveFile(FontSet.FontPath));
-            overlay = new InterfaceDrawer(fonts, textures);
+            textures = ours.Textures;
+            overlay = ours.Overlay;
             material = LoadMaterialDefault();
             material.Shader = shader.Shader;
-            var copies = new Dictionary<PlatformMesh, Raylib_cs.Mesh>(ReferenceEqualityComparer.Instance);
             var scene = runtime.Rendering;
             foreach (var seeThrough in new[] { false, true })
             {
@@ -148,13 +150,7 @@ internal static class SceneRenderBenchmark
                         continue;
                     }
 
-                    if (!copies.TryGetValue(mesh, out var copy))
-                    {
-                        copy = Upload(mesh);
-                        copies.Add(mesh, copy);
-                        uploaded.Add(copy);
-                    }
-
+                    var copy = ours.Meshes.Get(mesh);
                     var color = surface == null ? Raylib_cs.Color.White : Conversions.ToBytes(surface.Color);
                     var texture = surface == null ? textures.White : textures.Get(surface.MainTexture);
                     var uv = surface == null ? new Vector4(1f, 1f, 0f, 0f) : new Vector4(surface.MainTextureScale, surface.MainTextureOffset.X, surface.MainTextureOffset.Y);
@@ -199,37 +195,7 @@ internal static class SceneRenderBenchmark
             EndDrawing();
         }
 
-        public void Dispose()
-        {
-            foreach (var mesh in uploaded)
-            {
-                UnloadMesh(mesh);
-            }
-
-            fonts.Dispose();
-            textures.Dispose();
-            shader.Dispose();
-        }
-
-        private static Raylib_cs.Mesh Upload(PlatformMesh mesh)
-        {
-            var copy = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.IndexCount / 3 };
-            copy.AllocVertices();
-            copy.AllocNormals();
-            copy.AllocTexCoords();
-            copy.AllocIndices();
-            mesh.Positions.CopyTo(copy.VerticesAs<Vector3>());
-            mesh.Normals.CopyTo(copy.NormalsAs<Vector3>());
-            mesh.TextureCoordinates.CopyTo(copy.TexCoordsAs<Vector2>());
-            var indices = copy.IndicesAs<ushort>();
-            for (var i = 0; i < mesh.IndexCount; i++)
-            {
-                indices[i] = (ushort)mesh.Indices[i];
-            }
-
-            UploadMesh(ref copy, false);
-            return copy;
-        }
+        public void Dispose() => shader.Dispose();
 
         private unsafe void DrawWorld(RenderScene scene, PlatformCamera camera)
         {
