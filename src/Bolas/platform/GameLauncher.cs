@@ -46,7 +46,7 @@ public static class GameLauncher
 
     private static int PlayLive(LaunchSettings settings, TextWriter output)
     {
-        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output, settings.ReplayPackaged) is not { } run)
+        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output, settings.ReplayPackaged, decideAhead: !settings.Headless) is not { } run)
         {
             return 1;
         }
@@ -135,12 +135,22 @@ public static class GameLauncher
         }
     }
 
-    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output, bool? replayPackaged = null)
+    // A windowed launch decides the next generated level ahead, so NEXT LEVEL does not wait for its proofs.
+    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output, bool? replayPackaged = null, bool decideAhead = false)
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged is { } replay
-                ? runtime => runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath).ReplayPackaged = replay
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged != null || decideAhead
+                ? runtime =>
+                {
+                    var endless = runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath);
+                    if (replayPackaged is { } replay)
+                    {
+                        endless.ReplayPackaged = replay;
+                    }
+
+                    endless.DecidesAhead = decideAhead;
+                }
                 : null);
         }
         catch (DocumentException refused)

@@ -22,10 +22,13 @@ public sealed record LevelChoice(int Number, GeneratedLevel? Level, int Tries, P
 /// instead, as it always did.
 /// </summary>
 /// <remarks>
-/// The choice is made while scene 0 replaces the scene before it, when no scene is live (the proof
-/// runs a runtime of its own), and the offered document is added to this runtime's resources at
-/// "Levels/N": every later load of the number in this runtime plays the same level, and since the
-/// generator and the proof depend on the number alone, so does every later launch. Only the variant
+/// The choice is taken while scene 0 replaces the scene before it, and the offered document is added
+/// to this runtime's resources at "Levels/N": every later load of the number in this runtime plays
+/// the same level, and since the generator and the proof depend on the number alone, so does every
+/// later launch. With <see cref="DecidesAhead"/>, the proofs of the number after the one played are
+/// made on a worker thread while the level plays (each proof runs a runtime of its own, and the
+/// game's singletons belong to the thread that runs their runtime), so that NEXT LEVEL does not wait
+/// the 100 to 500 ms they take. Only the variant
 /// chosen is kept for a number once the counter has moved on; its document is made again, the same,
 /// should the number come back, so that a long session does not keep every level it played.
 /// </remarks>
@@ -49,9 +52,11 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     [Designer, ValueRange(1, 3600)]
     private float proofSeconds = 120f;
 
-    // The variant chosen for each number decided (null: none was won), and the number whose document is added now.
+    // The variant chosen for each number decided (null: none was won), the number whose document is
+    // added now, and the choice being made ahead for the next number.
     private readonly Dictionary<int, int?> chosen = [];
     private int? added;
+    private (int Number, Task<LevelChoice> Choice)? ahead;
 
     /// <summary>Whether the counter wraps around the packaged levels instead of playing generated ones: the player's saved setting.</summary>
     public bool ReplayPackaged
@@ -59,6 +64,19 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
         get => Runtime.Settings.GetInt(settingName, 0) != 0;
         set => Runtime.Settings.SetInt(settingName, value ? 1 : 0);
     }
+
+    /// <summary>
+    /// Whether the number after the one played is decided ahead, on a worker thread while the level
+    /// plays, so that NEXT LEVEL does not wait for its proofs: what a windowed launch wants, whose
+    /// frames must stay short. Off unless set, so a headless run or a proof's own runtime plays
+    /// nothing it does not need.
+    /// </summary>
+    public bool DecidesAhead { get; set; }
+
+    /// <summary>The choice being made ahead, if any (for tests).</summary>
+    internal Task<LevelChoice>? Ahead => ahead?.Choice;
+
+    private int ProofFrames => (int)(proofSeconds * FramesPerSecond);
 
     /// <summary>The most variants tried for one number.</summary>
     public int MaxTries => maxTries;
@@ -73,14 +91,28 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     /// <summary>
     /// Decides what <paramref name="number"/> plays, unless it is a packaged number, the player replays
     /// the packaged levels, or it is decided already; a generated level won is added to the resources.
+    /// Then, with <see cref="DecidesAhead"/>, starts deciding the number after it on a worker thread.
     /// </summary>
     public void Prepare(int number)
     {
-        if (ReplayPackaged || number == added || (added == null && Runtime.Resources.HasAddedDocument(PathOf(number))) || PackagedCount() is not { } count || count <= 0 || number < count)
+        if (ReplayPackaged || PackagedCount() is not { } count || count <= 0)
         {
             return;
         }
 
+        if (number >= count && number != added && (added != null || !Runtime.Resources.HasAddedDocument(PathOf(number))))
+        {
+            Decide(number, count);
+        }
+
+        if (DecidesAhead)
+        {
+            DecideAhead(number + 1, count);
+        }
+    }
+
+    private void Decide(int number, int count)
+    {
         if (added is { } previous)
         {
             Runtime.Resources.RemoveAddedDocument(PathOf(previous));
@@ -97,7 +129,7 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
             return;
         }
 
-        var choice = Choose(number, count);
+        var choice = TakeAhead(number) ?? Choose(number, count);
         chosen[number] = choice.Level?.Plan.Variant;
         if (choice.Level is { } offered)
         {
@@ -110,6 +142,33 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
         }
     }
 
+    // Plays the proofs of `number` on a worker thread of its own, unless it is packaged, decided or
+    // being decided. The proofs read only the resource source and their own runtime.
+    private void DecideAhead(int number, int count)
+    {
+        if (number < count || chosen.ContainsKey(number) || ahead?.Number == number)
+        {
+            return;
+        }
+
+        var source = Runtime.Resources.Source;
+        var tries = maxTries;
+        var frames = ProofFrames;
+        ahead = (number, Task.Factory.StartNew(() => Choose(source, number, count, tries, frames), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    }
+
+    // The choice made ahead for `number`, waited for if it is still being made; null when none was started for it.
+    private LevelChoice? TakeAhead(int number)
+    {
+        if (ahead is not { } pending || pending.Number != number)
+        {
+            return null;
+        }
+
+        ahead = null;
+        return pending.Choice.GetAwaiter().GetResult();
+    }
+
     private void Offer(int number, string document)
     {
         Runtime.Resources.AddDocument(PathOf(number), document);
@@ -117,13 +176,15 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     }
 
     /// <summary>Generates variants of <paramref name="number"/> until the built-in player wins one, at most <c>maxTries</c>.</summary>
-    public LevelChoice Choose(int number, int packagedCount)
+    public LevelChoice Choose(int number, int packagedCount) => Choose(Runtime.Resources.Source, number, packagedCount, maxTries, ProofFrames);
+
+    private static LevelChoice Choose(IResourceSource source, int number, int packagedCount, int maxTries, int proofFrames)
     {
         var proof = default(ProofOutcome);
         for (var variant = 0; variant < maxTries; variant++)
         {
             var candidate = LevelGenerator.Generate(number, variant, packagedCount);
-            proof = LevelProof.Play(Runtime.Resources.Source, number, candidate.Document, (int)(proofSeconds * FramesPerSecond));
+            proof = LevelProof.Play(source, number, candidate.Document, proofFrames);
             if (proof.Won)
             {
                 return new LevelChoice(number, candidate, variant + 1, proof);

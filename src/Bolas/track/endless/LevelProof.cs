@@ -19,9 +19,9 @@ public readonly record struct ProofOutcome(RunStatus Status, int Frames, float R
 /// so that the outcome depends on the document alone.
 /// </summary>
 /// <remarks>
-/// It runs another runtime, so it may only run where no scene of the game is live (the game's
-/// singletons are shared by every runtime of the process): before a runtime's first scene, or while
-/// one scene is replaced by the next.
+/// It runs another runtime, so on the thread of a live game it may only run where no scene is live
+/// (the game's singletons are shared by the runtimes of a thread): before a runtime's first scene, or
+/// while one scene is replaced by the next. On a thread of its own it may run at any time.
 /// </remarks>
 public static class LevelProof
 {

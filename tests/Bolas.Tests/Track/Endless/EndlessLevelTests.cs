@@ -83,6 +83,28 @@ public sealed class EndlessLevelTests
     }
 
     [Fact]
+    public void Decided_ahead_the_next_number_is_proven_on_another_thread_while_the_level_plays_and_next_level_takes_that_choice()
+    {
+        var number = Count + 20;
+        var log = new MemoryLogSink(500);
+        using var world = PackagedGame.Start(number, log: log, prepare: runtime => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath).DecidesAhead = true);
+        var endless = world.Runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
+        var live = Base.GameManager.Instance;
+        var ahead = endless.Ahead;
+
+        Assert.NotNull(ahead);
+        Assert.True(SpinWait.SpinUntil(() => ahead.IsCompleted, TimeSpan.FromMinutes(2)), "the proofs of the next number end");
+        Assert.Same(live, Base.GameManager.Instance);
+        world.AutoPlay();
+        Assert.Equal(RunStatus.Success, world.PlayToEnd());
+
+        PlayNumber(world, number + 1);
+        Assert.Equal(EndlessLevels.PathOf(number + 1), world.Runtime.FindComponent<LevelManager>()!.LevelPath);
+        Assert.Single(log.Lines, e => e.Text.Contains($"level {number + 1} is generated", StringComparison.Ordinal));
+        Assert.NotSame(ahead, endless.Ahead);
+    }
+
+    [Fact]
     public void A_number_no_variant_of_which_is_won_falls_back_to_its_packaged_level_after_the_tries_allowed()
     {
         // A finish that never wins: every variant runs off the end of its track.
