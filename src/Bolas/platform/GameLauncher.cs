@@ -140,23 +140,23 @@ public static class GameLauncher
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged != null || decideAhead
-                ? runtime =>
-                {
-                    var endless = runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath);
-                    if (replayPackaged is { } replay)
-                    {
-                        endless.ReplayPackaged = replay;
-                    }
-
-                    endless.DecidesAhead = decideAhead;
-                }
-                : null);
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged != null || decideAhead ? SetUpEndless : null);
         }
         catch (DocumentException refused)
         {
             output.WriteLine($"bolas: scene {scene} cannot be loaded: {refused.Message}");
             return null;
+        }
+
+        void SetUpEndless(Bolas.Platform.Runtime.GameRuntime runtime)
+        {
+            var endless = runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath);
+            if (replayPackaged is { } replay)
+            {
+                endless.ReplayPackaged = replay;
+            }
+
+            endless.DecidesAhead = decideAhead;
         }
     }
 
