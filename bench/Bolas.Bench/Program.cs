@@ -15,6 +15,7 @@ public static class Program
         ["fuzz"] = Fuzz.FuzzBenchmark.Run,
         ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
         ["endless"] = EndlessBenchmark.Run,
+        ["levelstart"] = LevelStartBenchmark.Run,
     };
 
     public static int Main(string[] args)
