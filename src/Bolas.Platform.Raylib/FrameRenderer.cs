@@ -44,12 +44,19 @@ public sealed class FrameRenderer : IDisposable
     internal InterfaceDrawer Overlay => overlay;
 
     /// <summary>
-    /// Draws one frame and shows it. With <paramref name="screenshotPath"/>, the finished frame is
-    /// also saved there as PNG; returns false when that file could not be written.
+    /// Draws one frame and shows it, unless the scene holds its picture this frame and no screenshot
+    /// is asked for. With <paramref name="screenshotPath"/>, the finished frame is also saved there as
+    /// PNG; returns false when that file could not be written.
     /// </summary>
     public bool Draw(string? screenshotPath = null)
     {
         var scene = runtime.Rendering;
+        if (scene.IsPictureHeld && screenshotPath == null)
+        {
+            // Nothing is swapped, so the window goes on showing the last frame drawn.
+            return true;
+        }
+
         var camera = scene.MainCamera;
         BeginDrawing();
         DrawSky(scene);

@@ -20,6 +20,7 @@ public sealed class RenderScene
     private readonly List<UiScreen> screens = [];
     private readonly List<TextLabel> worldLabels = [];
     private readonly Mesh?[] primitives = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
+    private int heldFrame = -1;
 
     internal RenderScene(GameRuntime runtime)
     {
@@ -31,6 +32,17 @@ public sealed class RenderScene
     /// for the picture, such as rebuilding a dynamic mesh every frame, can be skipped when it is not.
     /// </summary>
     public bool IsDrawn { get; set; }
+
+    /// <summary>Whether the picture is held this frame (see <see cref="HoldPicture"/>).</summary>
+    public bool IsPictureHeld => heldFrame == runtime.Time.FrameCount;
+
+    /// <summary>
+    /// Keeps the picture on screen as it is for the rest of this frame: the host draws nothing, and
+    /// the last frame drawn stays up one frame longer. For a frame that does a scene's heavy one-off
+    /// work (building a level, say), so that the work and the first drawing of what it built, with
+    /// its uploads to the graphics driver, fall in two frames instead of one long one.
+    /// </summary>
+    public void HoldPicture() => heldFrame = runtime.Time.FrameCount;
 
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;

@@ -8,7 +8,7 @@ using Bolas.Platform.Rendering;
 namespace Common;
 
 /// <summary>
-/// The world around the track, laid out again whenever the track is rebuilt: floating islands on
+/// The world around the track, laid out again in the frame after each rebuild of the track: floating islands on
 /// both sides below the track, clouds among them, and far below a sea of haze that follows the
 /// camera to the horizon. Islands and clouds stand still while the balls rush past them, which is
 /// what shows speed; the sea below shows height. Everything is coloured from the sky the scene
@@ -100,6 +100,8 @@ public sealed class Scenery : TrackBound, IDesignerRules
     private Color tintedTop;
     private Color tintedHorizon;
     private bool tinted;
+    private bool layoutPending;
+    private int layoutAsked;
 
     /// <summary>The laid-out pieces: islands, clouds and the sea, one object each.</summary>
     public IReadOnlyList<SceneObject> Pieces => pieces;
@@ -114,6 +116,12 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
     protected override void OnFrame()
     {
+        if (layoutPending && Runtime.Time.FrameCount > layoutAsked)
+        {
+            layoutPending = false;
+            Layout();
+        }
+
         Tint();
         if (seaPiece != null && Runtime.Rendering.MainCamera is { } camera)
         {
@@ -123,7 +131,16 @@ public sealed class Scenery : TrackBound, IDesignerRules
         }
     }
 
+    // Laid out in the next frame, not this one: the track is rebuilt in a level start's frame, the
+    // longest of a session, and that frame's picture is held, so the scenery is ready when the level
+    // is first drawn. The pieces laid out before stay until then.
     protected override void OnTrackRebuilt()
+    {
+        layoutPending = true;
+        layoutAsked = Runtime.Time.FrameCount;
+    }
+
+    private void Layout()
     {
         foreach (var piece in pieces)
         {

@@ -68,6 +68,10 @@ public sealed class LevelManager : GameBehaviour
         // The base first-frame step is the routine's first act; a routine's first step runs at once,
         // so it still happens on this component's first frame.
         base.OnFirstFrame();
+
+        // Building the level is the longest work of a session's frames: the picture of the scene
+        // before stays up while it is done, and the level is first drawn in the next frame.
+        Runtime.Rendering.HoldPicture();
         var number = level?.Value ?? 0;
         ResourcesLoader loader;
         try

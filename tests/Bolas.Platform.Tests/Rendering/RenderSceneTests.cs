@@ -35,6 +35,19 @@ public sealed class RenderSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_held_picture_is_held_for_the_frame_that_held_it_only()
+    {
+        var scene = world.Runtime.Rendering;
+        world.Runtime.CreateObject("holder").AddComponent<PictureHolder>().HoldingFrame = 3;
+        var held = new List<bool>();
+        world.Host.Render = () => held.Add(scene.IsPictureHeld);
+
+        world.Host.RunFrames(5);
+
+        Assert.Equal([false, false, true, false, false], held);
+    }
+
+    [Fact]
     public void The_main_camera_is_the_one_tagged_so_else_the_first_enabled()
     {
         var scene = world.Runtime.Rendering;
@@ -108,5 +121,18 @@ public sealed class RenderSceneTests : IDisposable
         world.Runtime.Time.TimeScale = 0f;
         world.Host.RunFrames(3);
         Assert.Equal(6, sparks.ParticleCount);
+    }
+
+    private sealed class PictureHolder : Bolas.Platform.Objects.Component
+    {
+        public int HoldingFrame { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (Runtime.Time.FrameCount == HoldingFrame)
+            {
+                Runtime.Rendering.HoldPicture();
+            }
+        }
     }
 }

@@ -85,6 +85,23 @@ public sealed class LevelLooksTests
     }
 
     [Fact]
+    public void A_level_start_holds_its_frames_picture_and_the_scenery_is_laid_out_in_the_next_frame_before_the_level_is_first_drawn()
+    {
+        using var world = PackagedGame.Start(0, untilReady: false);
+        var frames = new List<(bool Held, int Pieces)>();
+        world.Host.Render = () => frames.Add((world.Runtime.Rendering.IsPictureHeld, world.Runtime.FindComponent<Scenery>()!.Pieces.Count));
+
+        world.Host.RunFrames(2);
+        Assert.Equal([(true, 0), (false, 4)], frames);
+
+        // A retry: the old scene is drawn in the frame that loads the new one, then the same again.
+        frames.Clear();
+        world.Runtime.Scenes.Load(0);
+        world.Host.RunFrames(3);
+        Assert.Equal([(false, 4), (true, 0), (false, 4)], frames);
+    }
+
+    [Fact]
     public void The_scenery_is_laid_out_the_same_whatever_the_runs_seed()
     {
         Vector3[] Islands(ulong seed)
