@@ -11,7 +11,8 @@ namespace Bolas.Bench;
 /// <summary>
 /// Level starts, one after another in one runtime, as retries and NEXT LEVEL make them: each cycle
 /// asks for scene 0 again (every other one after a win, so the next level is built) and runs frames
-/// until the level is ready. Reports, without drawing, the work of the frame that loads the scene
+/// until the level is ready (past the packaged levels, the next one is decided ahead, as in a window,
+/// and given the time a level's play would give it). Reports, without drawing, the work of the frame that loads the scene
 /// and of the frames that start the level (median and slowest), the bytes allocated per start and
 /// the garbage collections seen. These are the frames of a session that may run longest, and a
 /// click on RETRY or TAP TO PLAY must not fall into a long one.
@@ -35,7 +36,8 @@ internal static class LevelStartBenchmark
 
     private static void Round(int levels, int retries, TextWriter output)
     {
-        using var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level: 0);
+        // As in a window, the next generated level is decided ahead while a level plays.
+        using var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level: 0, prepare: runtime => Endless(runtime).DecidesAhead = true);
         for (var i = 0; i < WarmUpCycles; i++)
         {
             Cycle(run, win: false);
@@ -47,6 +49,8 @@ internal static class LevelStartBenchmark
         {
             var gcBefore = Collections();
             var before = GC.GetAllocatedBytesForCurrentThread();
+            // A level is played for a minute or so before NEXT LEVEL, time enough for the next one's proofs.
+            SpinWait.SpinUntil(() => Endless(run.Runtime).Ahead?.IsCompleted != false);
             var (nextLoad, nextStart) = level == 0 ? Cycle(run, win: false) : Cycle(run, win: true);
             var (retryLoad, retryStart) = (0.0, 0.0);
             for (var retry = 0; retry < retries; retry++)
@@ -96,6 +100,8 @@ internal static class LevelStartBenchmark
         run.Host.RunFrame();
         return Stopwatch.GetElapsedTime(begin).TotalMilliseconds;
     }
+
+    private static EndlessLevels Endless(Bolas.Platform.Runtime.GameRuntime runtime) => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
 
     private static int[] Collections() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
 }
