@@ -29,9 +29,10 @@ public sealed class WindowHost
 
     private const int DefaultFrameRate = 60;
 
-    // A scene's one-off work falls in its first two frames: its start and first draw (meshes and
-    // shaders reach the graphics driver), then its first physics step (the colliders enter the
-    // broad phase, and much of the code runs for the first time).
+    // A scene's one-off work falls in its first two frames: its start (a scene that builds much may
+    // hold that frame's picture), then its first draw (meshes and shaders reach the graphics driver)
+    // and its first physics steps (the colliders enter the broad phase); much of the code runs for
+    // the first time in both.
     private const int FramesBeforeShown = 2;
 
     private readonly GameRuntime runtime;
