@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Rendering;
 
@@ -97,7 +98,7 @@ public sealed class SceneryShapes
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
-        mesh.SetData(positions.ToArray(), normals.ToArray(), new Vector2[positions.Count], indices.ToArray());
+        mesh.SetData(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), new Vector2[positions.Count], CollectionsMarshal.AsSpan(indices));
         return mesh;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bolas.Platform.Paths;
 
 namespace Common;
@@ -16,13 +17,13 @@ public sealed class TrackGeometry
     private readonly List<Vector2> uvs = [];
     private readonly List<int> indices = [];
 
-    public IReadOnlyList<Vector3> Positions => positions;
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
 
-    public IReadOnlyList<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
 
-    public IReadOnlyList<Vector2> TextureCoordinates => uvs;
+    public ReadOnlySpan<Vector2> TextureCoordinates => CollectionsMarshal.AsSpan(uvs);
 
-    public IReadOnlyList<int> Indices => indices;
+    public ReadOnlySpan<int> Indices => CollectionsMarshal.AsSpan(indices);
 
     /// <summary>Whether nothing has been added.</summary>
     public bool IsEmpty => indices.Count == 0;
