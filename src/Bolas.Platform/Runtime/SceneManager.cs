@@ -57,6 +57,7 @@ public sealed class SceneManager
     {
         var template = runtime.Resources.LoadChecked<SceneObject>(PathOf(buildIndex));
         runtime.TearDownScene();
+        CollectOldScene();
         SceneCreating?.Invoke(buildIndex, template);
         Current = new Scene(buildIndex);
 
@@ -67,6 +68,19 @@ public sealed class SceneManager
         runtime.Place(template, parent: null);
         LoadCount++;
         SceneLoaded?.Invoke(Current);
+    }
+
+    // The scene just torn down is garbage now, and what survives is mostly long-lived. A young
+    // collection here is cheap (a few milliseconds), and it leaves the new scene's building room to
+    // allocate without one: left to itself, the collector would run in the middle of that building,
+    // the longest work of a session's frames, and copy the new scene's young objects as it went. Only
+    // while a host draws: headless, no frame has a time to keep.
+    private void CollectOldScene()
+    {
+        if (runtime.Rendering.IsDrawn)
+        {
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
     }
 
     /// <summary>Makes the load asked for during this frame, if any; a broken scene is logged and the current one stays.</summary>
