@@ -24,6 +24,11 @@ public sealed class Transform
     private Matrix4x4 localToWorld;
     private Quaternion worldRotation;
 
+    // The inverse is made only when asked for, and kept until the world matrix changes: code that
+    // brings many points into local space inverts once.
+    private bool inverseDirty = true;
+    private Matrix4x4 worldToLocal;
+
     internal Transform(SceneObject sceneObject)
     {
         SceneObject = sceneObject;
@@ -176,7 +181,20 @@ public sealed class Transform
     }
 
     /// <summary>The matrix from world to local space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                worldToLocal = Matrix4x4.Invert(localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseDirty = false;
+            }
+
+            return worldToLocal;
+        }
+    }
 
     /// <summary>Sets world position and rotation in one change.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -398,5 +416,6 @@ public sealed class Transform
         }
 
         worldDirty = false;
+        inverseDirty = true;
     }
 }

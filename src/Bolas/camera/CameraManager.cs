@@ -24,16 +24,10 @@ public sealed class CameraManager : GameBehaviour
 
     private CameraWrapper? activeCam;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static CameraManager? instance;
-
     /// <summary>The registered manager.</summary>
-    public static CameraManager? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static CameraManager? Instance { get; private set; }
 
     /// <summary>The wrapper of the camera last made live, or null before the first successful switch.</summary>
     public CameraWrapper? ActiveCam => activeCam;

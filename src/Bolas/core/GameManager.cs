@@ -39,16 +39,10 @@ public sealed class GameManager : GameBehaviour
     private AnalyticsManager? analyticsManager;
     private bool isGameStarted;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static GameManager? instance;
-
     /// <summary>The registered manager.</summary>
-    public static GameManager? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static GameManager? Instance { get; private set; }
 
     /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>
     public bool IsWin { get; set; }

@@ -13,16 +13,10 @@ namespace Base;
 [CreationOrder(-100)]
 public sealed class LerpUtility : Component
 {
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static LerpUtility? instance;
-
     /// <summary>The registered tweener.</summary>
-    public static LerpUtility? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static LerpUtility? Instance { get; private set; }
 
     /// <summary>
     /// Tweens from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> seconds:

@@ -9,16 +9,10 @@ public sealed class UpdateDelegateControl : Component
     /// <summary>The per-frame calls, in registration order.</summary>
     public Action? onUpdate;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static UpdateDelegateControl? instance;
-
     /// <summary>The registered control.</summary>
-    public static UpdateDelegateControl? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static UpdateDelegateControl? Instance { get; private set; }
 
     protected override void OnCreate()
     {

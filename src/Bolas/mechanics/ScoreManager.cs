@@ -18,16 +18,10 @@ public sealed class ScoreManager : Component, IDesignerRules
     [Designer]
     private Int? score;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static ScoreManager? instance;
-
     /// <summary>The registered manager.</summary>
-    public static ScoreManager? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static ScoreManager? Instance { get; private set; }
 
     /// <summary>The score now (0 without an asset).</summary>
     public int Score => score?.Value ?? 0;

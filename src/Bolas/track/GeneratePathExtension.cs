@@ -30,16 +30,10 @@ public sealed class GeneratePathExtension : Component
 
     private IWayPointProvider? wayPoints;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static GeneratePathExtension? instance;
-
     /// <summary>The registered generator (registered when enabled).</summary>
-    public static GeneratePathExtension? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static GeneratePathExtension? Instance { get; private set; }
 
     /// <summary>The routine that builds the track from <paramref name="provider"/>; start it, or yield it from another routine.</summary>
     public IEnumerator GeneratePath(IWayPointProvider provider)

@@ -12,16 +12,10 @@ public sealed class UiManager : Component
     /// <summary>Where the panels come from.</summary>
     public UiPanelProvider? panelProvider;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static UiManager? instance;
-
     /// <summary>The registered manager.</summary>
-    public static UiManager? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static UiManager? Instance { get; private set; }
 
     /// <summary>Shows every panel whose name is one of <paramref name="names"/> and hides the others; each panel gets exactly one call.</summary>
     public void EnablePanel(IReadOnlyList<string> names)

@@ -244,17 +244,15 @@ public sealed class TrackFloor : TrackBound
 
         // The geometry is laid in world space; the piece sits at this object's placement, so the
         // vertices are brought into this object's own space.
-        var toLocal = Transform.WorldToLocal;
-        var turnBack = Quaternion.Inverse(Transform.Rotation);
         var worldNormals = drawn.Normals;
         var normals = new Vector3[worldNormals.Length];
         for (var i = 0; i < normals.Length; i++)
         {
-            normals[i] = Vector3.Normalize(Vector3.Transform(worldNormals[i], turnBack));
+            normals[i] = Vector3.Normalize(Transform.InverseTransformDirection(worldNormals[i]));
         }
 
         var mesh = new Mesh(name);
-        mesh.SetData(ToLocal(drawn.Positions, toLocal), normals, drawn.TextureCoordinates, drawn.Indices);
+        mesh.SetData(ToLocal(drawn.Positions), normals, drawn.TextureCoordinates, drawn.Indices);
 
         var piece = Runtime.CreateObject(name, Transform);
         piece.Layer = SceneObject.Layer;
@@ -264,16 +262,16 @@ public sealed class TrackFloor : TrackBound
         renderer.SharedMaterial = material;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
-        collider.SetMesh(ToLocal(solid.Positions, toLocal), solid.Indices);
+        collider.SetMesh(ToLocal(solid.Positions), solid.Indices);
         pieces.Add(piece);
     }
 
-    private static Vector3[] ToLocal(ReadOnlySpan<Vector3> points, Matrix4x4 toLocal)
+    private Vector3[] ToLocal(ReadOnlySpan<Vector3> points)
     {
         var local = new Vector3[points.Length];
         for (var i = 0; i < local.Length; i++)
         {
-            local[i] = Vector3.Transform(points[i], toLocal);
+            local[i] = Transform.InverseTransformPoint(points[i]);
         }
 
         return local;

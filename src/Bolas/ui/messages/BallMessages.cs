@@ -22,16 +22,10 @@ public sealed class BallMessages : GameBehaviour, IDesignerRules
     [Designer]
     private Vector3 offset;
 
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [ThreadStatic]
-    private static BallMessages? instance;
-
     /// <summary>The registered one.</summary>
-    public static BallMessages? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    // One per thread: a runtime on another thread (a generated level's proof) has its own.
+    [field: ThreadStatic]
+    public static BallMessages? Instance { get; private set; }
 
     /// <summary>Shows <paramref name="message"/> over the balls, unless a message is up or cooling down.</summary>
     public void Say(string message)
