@@ -9,12 +9,12 @@ using GamePlatform;
 namespace Bolas.Bench;
 
 /// <summary>
-/// Level starts, one after another in one runtime, as retries and NEXT LEVEL make them: each cycle
-/// asks for scene 0 again (every other one after a win, so the next level is built) and runs frames
-/// until the level is ready (past the packaged levels, the next one is decided ahead, as in a window,
-/// and given the time a level's play would give it). Reports, without drawing, the work of the frame that loads the scene
-/// and of the frames that start the level (median and slowest), the bytes allocated per start and
-/// the garbage collections seen. These are the frames of a session that may run longest, and a
+/// Level starts, one after another in one runtime, as NEXT LEVEL and retries make them: each level
+/// is reached by a win and NEXT LEVEL, then retried, each time running frames until the level is
+/// ready (past the packaged levels, the next one is decided ahead, as in a window, and given the
+/// time a level's play would give it). Reports for each level, without drawing, the slowest frame
+/// that loads the scene and the slowest frame that starts the level, the bytes allocated per start
+/// and the garbage collections seen. These are the frames of a session that may run longest, and a
 /// click on RETRY or TAP TO PLAY must not fall into a long one.
 /// </summary>
 internal static class LevelStartBenchmark
