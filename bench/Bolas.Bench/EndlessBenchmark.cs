@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
-using Common;
+using Common.Endless;
 using GamePlatform;
 
 namespace Bolas.Bench;

@@ -4,6 +4,7 @@ using Base;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using Common;
+using Common.Endless;
 using GamePlatform;
 
 namespace Bolas.Bench;

@@ -6,6 +6,7 @@ using Bolas.Platform.Objects;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Ui;
 using Common;
+using Common.Floor;
 using Mechanic;
 using PowerUps;
 

@@ -1,6 +1,6 @@
 using BallControl;
 using Bolas.Platform.Physics;
-using Common;
+using Common.Floor;
 using Mechanic;
 
 namespace AutoPlay;

@@ -3,7 +3,7 @@ using Bolas.Platform.Input;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Ui;
-using Common;
+using Common.Floor;
 using Mechanic;
 
 namespace AutoPlay;

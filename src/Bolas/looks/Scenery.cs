@@ -4,6 +4,7 @@ using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
 using Bolas.Platform.Rendering;
+using Common.Floor;
 
 namespace Common;
 

@@ -150,7 +150,7 @@ public static class GameLauncher
 
         void SetUpEndless(Bolas.Platform.Runtime.GameRuntime runtime)
         {
-            var endless = runtime.Resources.LoadChecked<Common.EndlessLevels>(Common.EndlessLevels.DefaultPath);
+            var endless = runtime.Resources.LoadChecked<Common.Endless.EndlessLevels>(Common.Endless.EndlessLevels.DefaultPath);
             if (replayPackaged is { } replay)
             {
                 endless.ReplayPackaged = replay;

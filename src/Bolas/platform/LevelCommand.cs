@@ -2,6 +2,7 @@ using Bolas.Platform.Documents;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using Common;
+using Common.Endless;
 
 namespace GamePlatform;
 

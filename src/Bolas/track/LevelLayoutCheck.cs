@@ -2,6 +2,7 @@ using System.Globalization;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
+using Common.Floor;
 using Mechanic;
 
 namespace Common;

@@ -4,6 +4,7 @@ using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Ui;
+using Common.Endless;
 
 namespace Common;
 

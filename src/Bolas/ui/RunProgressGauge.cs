@@ -1,6 +1,6 @@
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
-using Common;
+using Common.Floor;
 using Mechanic;
 
 namespace UI;

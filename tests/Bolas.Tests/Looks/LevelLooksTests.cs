@@ -7,6 +7,7 @@ using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using Common;
+using Common.Floor;
 using GamePlatform;
 
 namespace Bolas.Tests.Looks;

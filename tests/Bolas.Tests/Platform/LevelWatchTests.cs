@@ -3,6 +3,7 @@ using Bolas.Platform.Cameras;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using Common;
+using Common.Floor;
 using GamePlatform;
 
 namespace Bolas.Tests.Platform;

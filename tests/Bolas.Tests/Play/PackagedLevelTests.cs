@@ -6,6 +6,7 @@ using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Tests.Support;
 using Common;
+using Common.Floor;
 using GamePlatform;
 
 namespace Bolas.Tests.Play;

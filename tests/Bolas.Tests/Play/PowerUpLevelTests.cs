@@ -2,6 +2,7 @@ using AutoPlay;
 using Base;
 using Bolas.Tests.Support;
 using Common;
+using Common.Floor;
 using GamePlatform;
 using PowerUps;
 

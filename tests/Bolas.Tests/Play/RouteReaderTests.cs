@@ -1,5 +1,5 @@
 using AutoPlay;
-using Common;
+using Common.Floor;
 
 namespace Bolas.Tests.Play;
 

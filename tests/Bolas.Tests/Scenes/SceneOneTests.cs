@@ -4,7 +4,7 @@ using Bolas.Platform.Input;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
-using Common;
+using Common.Floor;
 using GamePlatform;
 using Mechanic;
 using UI;

@@ -4,6 +4,7 @@ using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
 using Common;
+using Common.Endless;
 
 namespace Bolas.Tests.Track;
 

@@ -4,7 +4,7 @@ using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>What a level number past the packaged levels plays, once it has been decided.</summary>
 /// <param name="Number">The level number.</param>

@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// How hard a generated level is, from its number alone: a share that starts at 0 with the first

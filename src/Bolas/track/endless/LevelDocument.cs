@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// Writes a <see cref="LevelPlan"/> as an ordinary level document, laid out as the packaged levels

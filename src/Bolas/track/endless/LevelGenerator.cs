@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>A generated level: its plan and the document written from it.</summary>
 public sealed record GeneratedLevel(LevelPlan Plan, string Document);

@@ -1,4 +1,5 @@
-namespace Common;
+using Common.Floor;
+namespace Common.Endless;
 
 /// <summary>
 /// How hard a level's plan is, in the figures a player feels: the longest rail stretch and bridge,

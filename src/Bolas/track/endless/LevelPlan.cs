@@ -1,7 +1,8 @@
 using System.Numerics;
 using Bolas.Platform.Paths;
+using Common.Floor;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// Everything a generated level holds, by distance along its track: the track's markers in segments,

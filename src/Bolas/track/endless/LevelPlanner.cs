@@ -1,8 +1,9 @@
 using System.Numerics;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Paths;
+using Common.Floor;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// Lays out a generated level along its track, stretch after stretch: the start straight; then, with

@@ -3,7 +3,7 @@ using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using GamePlatform;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>How a proof play of a level ended: the run's status, the frames it took and how far along the track the balls came.</summary>
 public readonly record struct ProofOutcome(RunStatus Status, int Frames, float Reached)

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Bolas.Platform.Paths;
+using Common.Floor;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// The rules that keep a level fair (docs/levels.md), checked against a plan: each broken rule is one

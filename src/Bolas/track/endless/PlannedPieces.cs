@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>A loose ball lying on the track, worth <paramref name="Worth"/>.</summary>
 public readonly record struct PlannedPickUp(float Distance, float Lateral, int Worth);

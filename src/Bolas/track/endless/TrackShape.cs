@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bolas.Platform.Mathematics;
 
-namespace Common;
+namespace Common.Endless;
 
 /// <summary>
 /// The shape of a generated track: markers every 10 m of z, swinging left and right on two long waves

@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>What lies under the balls along a stretch of the track.</summary>
 public enum FloorKind

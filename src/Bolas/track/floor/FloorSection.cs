@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>A stretch of the track, by distance along it, and the floor it has.</summary>
 public sealed class FloorSection

@@ -1,7 +1,7 @@
 using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
 
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>
 /// A component laid out along the scene's track: it finds the track when it is created and lays

@@ -5,7 +5,7 @@ using Bolas.Platform.Paths;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Rendering;
 
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>
 /// The floor the balls roll on, built from the scene's track every time the track is rebuilt: a slab

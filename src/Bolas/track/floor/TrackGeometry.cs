@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Bolas.Platform.Paths;
 
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>
 /// Triangle geometry laid along a sampled track: slabs whose cross-section runs between two lateral

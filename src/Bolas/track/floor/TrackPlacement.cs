@@ -4,7 +4,7 @@ using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
 
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>
 /// Puts its object on the track: at <c>distance</c> along it, <c>lateral</c> across it (Right

@@ -1,4 +1,4 @@
-namespace Common;
+namespace Common.Floor;
 
 /// <summary>Which sides of the track a wall stands on.</summary>
 public enum WallSide

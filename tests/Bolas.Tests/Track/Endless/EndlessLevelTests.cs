@@ -3,6 +3,7 @@ using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using Common;
+using Common.Endless;
 using GamePlatform;
 
 namespace Bolas.Tests.Track.Endless;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bolas.Tests.Support;
-using Common;
+using Common.Endless;
+using Common.Floor;
 using GamePlatform;
 
 namespace Bolas.Tests.Track.Endless;

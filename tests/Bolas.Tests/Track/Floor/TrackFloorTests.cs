@@ -3,7 +3,7 @@ using Bolas.Platform.Paths;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
-using Common;
+using Common.Floor;
 
 namespace Bolas.Tests.Track.Floor;
 
