@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Bolas.Platform.Input;
 using Bolas.Platform.Runtime;
@@ -21,7 +22,7 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Touch point ids are reported offset by this, so they never meet the mouse's or the keyboard's.</summary>
     public const int TouchIdBase = 1000;
 
-    private static readonly (Key Key, KeyboardKey Library)[] KeyMap =
+    private static readonly ImmutableArray<(Key Key, KeyboardKey Library)> KeyMap =
     [
         (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),

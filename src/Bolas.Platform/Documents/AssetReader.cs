@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text.Json;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
@@ -10,7 +11,7 @@ namespace Bolas.Platform.Documents;
 /// </summary>
 internal static class AssetReader
 {
-    private static readonly HashSet<string> Reserved = ["type"];
+    private static readonly FrozenSet<string> Reserved = new[] { "type" }.ToFrozenSet(StringComparer.Ordinal);
 
     public static DataAsset Read(GameRuntime runtime, ReadContext context, JsonElement root, string resourcePath)
     {

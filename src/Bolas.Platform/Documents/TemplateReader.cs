@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text.Json;
 using Bolas.Platform.Objects;
@@ -21,9 +23,9 @@ namespace Bolas.Platform.Documents;
 /// </remarks>
 internal sealed class TemplateReader
 {
-    private static readonly HashSet<string> NodeKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
-    private static readonly HashSet<string> PlacementKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
-    private static readonly HashSet<string> ComponentKeys = ["type", "id", "enabled"];
+    private static readonly ImmutableArray<string> NodeKeys = ["id", "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
+    private static readonly ImmutableArray<string> PlacementKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
+    private static readonly FrozenSet<string> ComponentKeys = new[] { "type", "id", "enabled" }.ToFrozenSet(StringComparer.Ordinal);
 
     // Where an object may stand and how far it may be scaled: past these, the physics and the
     // track's numbers lose the precision a level plays on.

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Bolas.Platform.Input;
@@ -8,8 +9,8 @@ namespace Bolas.Platform.Input;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
+    private static readonly ImmutableArray<GamepadButton> AllButtons = [.. Enum.GetValues<GamepadButton>()];
     private readonly Dictionary<int, Vector2?> fingers = [];
     private readonly List<int> order = [];
     private readonly HashSet<Key> keys = [];

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using Bolas.Platform.Mathematics;
@@ -11,7 +12,7 @@ namespace Bolas.Platform.Logging;
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color> NamedColors = new Dictionary<string, Color>
     {
         ["black"] = new(0f, 0f, 0f),
         ["white"] = new(1f, 1f, 1f),
@@ -32,7 +33,7 @@ public static class RichText
         ["olive"] = new(0.5f, 0.5f, 0f),
         ["maroon"] = new(0.5f, 0f, 0f),
         ["silver"] = new(0.75f, 0.75f, 0.75f),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The colour named in a colour tag ("purple", "#FF8800"), if it is one.</summary>
     public static bool TryParseColor(string value, out Color color)

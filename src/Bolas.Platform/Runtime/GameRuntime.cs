@@ -114,7 +114,28 @@ public sealed partial class GameRuntime : IDisposable
     /// Loads scene <paramref name="buildIndex"/> at once, before the first frame.
     /// </summary>
     /// <exception cref="DocumentException">The scene document is missing or broken.</exception>
-    public void Start(int buildIndex) => Scenes.LoadNow(buildIndex);
+    public void Start(int buildIndex)
+    {
+        using var scope = Enter();
+        Scenes.LoadNow(buildIndex);
+    }
+
+    /// <summary>
+    /// The runtime the calling thread is running: the innermost whose <see cref="Enter"/> scope is
+    /// open on this thread (a frame, a start, a teardown, or a host's or test's own scope), or null.
+    /// For code with no object of its own at hand; a component reaches its own runtime directly.
+    /// </summary>
+    public static GameRuntime? Current => RuntimeScope.Current;
+
+    /// <summary>The services of this runtime, one per type (the game's scene-wide managers among them).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>
+    /// Makes this runtime <see cref="Current"/> on the calling thread until the returned scope is
+    /// disposed. Frames, starts and teardown enter it themselves; a host or test that calls into the
+    /// game between frames enters it around those calls.
+    /// </summary>
+    public RuntimeScope Enter() => RuntimeScope.Enter(this);
 
     /// <summary>
     /// Why the run was stopped, or null while it goes on. Once set, frames do nothing more: the state
@@ -135,6 +156,7 @@ public sealed partial class GameRuntime : IDisposable
             return;
         }
 
+        using var scope = Enter();
         try
         {
             RunFrameSteps(unscaledSeconds, render);
@@ -301,6 +323,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        using var scope = Enter();
         TearDownScene();
         Physics.Dispose();
         Audio.Dispose();

@@ -19,7 +19,7 @@ public sealed class SettingsStore
     /// <summary>The file name of the store inside the data folder.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly byte[] Utf8ByteOrderMark = [0xEF, 0xBB, 0xBF];
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;

@@ -101,7 +101,7 @@ public sealed class AutoPlayer : IInputSource
 
                 break;
             case Phase.Releasing:
-                phase = GameManager.Instance?.IsGameStarted == true
+                phase = runtime.Services.Find<GameManager>()?.IsGameStarted == true
                     ? (Mode != AutoPlayMode.Idle ? Phase.Steering : Phase.Done)
                     : Phase.WaitingForLevel;
                 break;
@@ -140,7 +140,7 @@ public sealed class AutoPlayer : IInputSource
 
     private void SteerSingleBall()
     {
-        if (GameManager.Instance?.IsGameStarted != true)
+        if (runtime.Services.Find<GameManager>()?.IsGameStarted != true)
         {
             singleBall!.Release();
             phase = Phase.Done;
@@ -160,7 +160,7 @@ public sealed class AutoPlayer : IInputSource
 
     private void Steer()
     {
-        if (GameManager.Instance?.IsGameStarted != true)
+        if (runtime.Services.Find<GameManager>()?.IsGameStarted != true)
         {
             finger.Release(0);
             fingerDown = false;

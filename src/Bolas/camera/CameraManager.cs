@@ -1,6 +1,7 @@
 using Base;
 using Bolas.Platform.Cameras;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace CameraManagement;
 
@@ -25,9 +26,8 @@ public sealed class CameraManager : GameBehaviour
     private CameraWrapper? activeCam;
 
     /// <summary>The registered manager.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static CameraManager? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static CameraManager? Instance => GameRuntime.Current?.Services.Find<CameraManager>();
 
     /// <summary>The wrapper of the camera last made live, or null before the first successful switch.</summary>
     public CameraWrapper? ActiveCam => activeCam;
@@ -128,9 +128,6 @@ public sealed class CameraManager : GameBehaviour
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 }

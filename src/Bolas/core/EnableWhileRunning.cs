@@ -26,8 +26,8 @@ public sealed class EnableWhileRunning : Component
 
     protected override void OnCreate()
     {
-        OnGameStatusChange(GameManager.Instance is { IsDestroyed: false, IsGameStarted: true });
-        if (GameManager.Instance is { IsDestroyed: false } manager)
+        OnGameStatusChange(Runtime.Services.Find<GameManager>() is { IsDestroyed: false, IsGameStarted: true });
+        if (Runtime.Services.Find<GameManager>() is { IsDestroyed: false } manager)
         {
             manager.OnGameStatusChange += OnGameStatusChange;
         }
@@ -35,7 +35,7 @@ public sealed class EnableWhileRunning : Component
 
     protected override void OnDestroyed()
     {
-        if (GameManager.Instance is { } manager)
+        if (Runtime.Services.Find<GameManager>() is { } manager)
         {
             manager.OnGameStatusChange -= OnGameStatusChange;
         }

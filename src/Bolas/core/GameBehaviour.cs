@@ -22,22 +22,18 @@ public abstract class GameBehaviour : Component
     /// <summary>Whether this component prints diagnostics: its own wish and the manager's global switch, settled on its first frame.</summary>
     public bool IsDebug { get; private set; }
 
-    // Instance accessors of the managers, named as the game's design names them.
-    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
+    // Accessors of this runtime's managers, named as the game's design names them.
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
-    protected UiManager? uiManager => UiManager.Instance;
+    protected UiManager? uiManager => Runtime.Services.Find<UiManager>();
 
-    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
-    protected GameManager? gameManager => GameManager.Instance;
+    protected GameManager? gameManager => Runtime.Services.Find<GameManager>();
 
-    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
-    protected ScoreManager? scoreManager => ScoreManager.Instance;
+    protected ScoreManager? scoreManager => Runtime.Services.Find<ScoreManager>();
 
-    [SuppressMessage("Performance", "CA1822", Justification = "An accessor of the component base, read through the instance.")]
     [SuppressMessage("Style", "IDE1006", Justification = "The name the game's design gives it.")]
-    protected CameraManager? cameraManager => CameraManager.Instance;
+    protected CameraManager? cameraManager => Runtime.Services.Find<CameraManager>();
 
     /// <summary>
     /// Runs <paramref name="job"/> after <paramref name="frames"/> frame ends; at once, inside this call, for 0 or fewer.
@@ -56,7 +52,7 @@ public abstract class GameBehaviour : Component
 
     private bool WantsDiagnostics()
     {
-        var manager = GameManager.Instance;
+        var manager = Runtime.Services.Find<GameManager>();
         return manager != null && !manager.IsDestroyed && ((GameBehaviour)manager).isDebug && isDebug;
     }
 

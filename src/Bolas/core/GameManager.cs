@@ -1,6 +1,7 @@
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 using UI;
 
 namespace Base;
@@ -40,9 +41,8 @@ public sealed class GameManager : GameBehaviour
     private bool isGameStarted;
 
     /// <summary>The registered manager.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static GameManager? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static GameManager? Instance => GameRuntime.Current?.Services.Find<GameManager>();
 
     /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>
     public bool IsWin { get; set; }
@@ -67,7 +67,7 @@ public sealed class GameManager : GameBehaviour
         HasEnded = false;
         isGameStarted = true;
         OnGameStatusChange?.Invoke(true);
-        UiManager.Instance?.EnableMain();
+        Runtime.Services.Find<UiManager>()?.EnableMain();
         analyticsManager?.TrackLevelStart();
     }
 
@@ -84,7 +84,7 @@ public sealed class GameManager : GameBehaviour
         HasEnded = true;
         isGameStarted = false;
         OnGameStatusChange?.Invoke(false);
-        UiManager.Instance?.EnableSuccess();
+        Runtime.Services.Find<UiManager>()?.EnableSuccess();
         Level?.LevelUp();
         confetti?.SetActive(true);
 
@@ -104,7 +104,7 @@ public sealed class GameManager : GameBehaviour
         HasEnded = true;
         isGameStarted = false;
         OnGameStatusChange?.Invoke(false);
-        UiManager.Instance?.EnableFail();
+        Runtime.Services.Find<UiManager>()?.EnableFail();
         analyticsManager?.TrackLevelFail();
     }
 
@@ -116,10 +116,7 @@ public sealed class GameManager : GameBehaviour
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
 
         analyticsManager = Runtime.Find(AnalyticsRootName)?.GetComponent<AnalyticsManager>();
     }
@@ -127,6 +124,6 @@ public sealed class GameManager : GameBehaviour
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        UiManager.Instance?.EnableStart();
+        Runtime.Services.Find<UiManager>()?.EnableStart();
     }
 }

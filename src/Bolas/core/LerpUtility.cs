@@ -1,6 +1,7 @@
 using System.Collections;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace Base;
 
@@ -14,9 +15,8 @@ namespace Base;
 public sealed class LerpUtility : Component
 {
     /// <summary>The registered tweener.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static LerpUtility? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static LerpUtility? Instance => GameRuntime.Current?.Services.Find<LerpUtility>();
 
     /// <summary>
     /// Tweens from <paramref name="from"/> to <paramref name="to"/> over <paramref name="duration"/> seconds:
@@ -35,10 +35,7 @@ public sealed class LerpUtility : Component
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 
     private IEnumerator Tween(float from, float to, float duration, AnimationCurve curve, ResultWrapper result)

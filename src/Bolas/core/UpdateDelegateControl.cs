@@ -1,4 +1,5 @@
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace Base;
 
@@ -10,16 +11,12 @@ public sealed class UpdateDelegateControl : Component
     public Action? onUpdate;
 
     /// <summary>The registered control.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static UpdateDelegateControl? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static UpdateDelegateControl? Instance => GameRuntime.Current?.Services.Find<UpdateDelegateControl>();
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 
     protected override void OnFrame() => onUpdate?.Invoke();

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Rendering;
@@ -13,7 +14,7 @@ namespace Common;
 /// </summary>
 public sealed class PaletteResourceCheck : IResourceCheck
 {
-    private static readonly (string File, string What)[] SetFiles =
+    private static readonly ImmutableArray<(string File, string What)> SetFiles =
     [
         (PaletteSets.PaletteFile, "sky palette"),
         (PaletteSets.WallFile, "wall material"),

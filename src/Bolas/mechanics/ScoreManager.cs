@@ -1,6 +1,7 @@
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace Mechanic;
 
@@ -19,9 +20,8 @@ public sealed class ScoreManager : Component, IDesignerRules
     private Int? score;
 
     /// <summary>The registered manager.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static ScoreManager? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static ScoreManager? Instance => GameRuntime.Current?.Services.Find<ScoreManager>();
 
     /// <summary>The score now (0 without an asset).</summary>
     public int Score => score?.Value ?? 0;
@@ -38,10 +38,7 @@ public sealed class ScoreManager : Component, IDesignerRules
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 
     // Held at the ends of the int range: a long run through several gates must not wrap a big score

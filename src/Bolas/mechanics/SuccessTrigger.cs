@@ -16,7 +16,7 @@ public sealed class SuccessTrigger : GameBehaviour
     {
         if (RandomExtension.IsInMask(other.SceneObject.Layer, failTriggerLayer))
         {
-            GameManager.Instance?.Success();
+            Runtime.Services.Find<GameManager>()?.Success();
         }
     }
 }

@@ -134,7 +134,7 @@ public sealed class GameRun : IDisposable
     [
         new("level", Level),
         new("frames", FramesRun),
-        new("score", Mechanic.ScoreManager.Instance is { IsDestroyed: false } score ? score.Score : 0),
+        new("score", Runtime.Services.Find<Mechanic.ScoreManager>() is { IsDestroyed: false } score ? score.Score : 0),
         new("stack", Runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0),
         new("coins", CoinsCollected()),
     ];

@@ -3,6 +3,7 @@ using System.Numerics;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
+using Bolas.Platform.Runtime;
 
 namespace Common;
 
@@ -31,9 +32,8 @@ public sealed class GeneratePathExtension : Component
     private IWayPointProvider? wayPoints;
 
     /// <summary>The registered generator (registered when enabled).</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static GeneratePathExtension? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static GeneratePathExtension? Instance => GameRuntime.Current?.Services.Find<GeneratePathExtension>();
 
     /// <summary>The routine that builds the track from <paramref name="provider"/>; start it, or yield it from another routine.</summary>
     public IEnumerator GeneratePath(IWayPointProvider provider)
@@ -95,9 +95,6 @@ public sealed class GeneratePathExtension : Component
     protected override void OnEnabled()
     {
         Generate();
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 }

@@ -73,7 +73,7 @@ public sealed class PathFollower : GameBehaviour
             SpeedModifier = 1f;
             firstRun = false;
         }
-        else if (GameManager.Instance is { IsDestroyed: false, IsWin: true })
+        else if (Runtime.Services.Find<GameManager>() is { IsDestroyed: false, IsWin: true })
         {
             slowDown = StartRoutine(SlowDown(LerpUtility.Lerp(1f, 0f, SlowDownTime, SlowDownCurve)));
         }
@@ -86,7 +86,7 @@ public sealed class PathFollower : GameBehaviour
     protected override void OnCreate()
     {
         trackPath = Runtime.FindComponent<SplinePath>();
-        var manager = GameManager.Instance;
+        var manager = Runtime.Services.Find<GameManager>();
         if (manager != null)
         {
             manager.OnGameStatusChange += OnGameStatusChange;
@@ -95,7 +95,7 @@ public sealed class PathFollower : GameBehaviour
 
     protected override void OnPhysicsStep()
     {
-        if (firstRun && GameManager.Instance?.IsGameStarted != true && Time.TimeSinceSceneLoad > StartWindow)
+        if (firstRun && Runtime.Services.Find<GameManager>()?.IsGameStarted != true && Time.TimeSinceSceneLoad > StartWindow)
         {
             return;
         }

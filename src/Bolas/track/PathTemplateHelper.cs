@@ -9,7 +9,7 @@ public sealed class PathTemplateHelper : Component
 
     public void GeneratePath()
     {
-        var generator = GeneratePathExtension.Instance;
+        var generator = Runtime.Services.Find<GeneratePathExtension>();
         if (WayPointProvider == null || generator == null)
         {
             return;

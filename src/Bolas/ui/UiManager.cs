@@ -1,4 +1,5 @@
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace UI;
 
@@ -13,9 +14,8 @@ public sealed class UiManager : Component
     public UiPanelProvider? panelProvider;
 
     /// <summary>The registered manager.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static UiManager? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static UiManager? Instance => GameRuntime.Current?.Services.Find<UiManager>();
 
     /// <summary>Shows every panel whose name is one of <paramref name="names"/> and hides the others; each panel gets exactly one call.</summary>
     public void EnablePanel(IReadOnlyList<string> names)
@@ -51,9 +51,6 @@ public sealed class UiManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 }

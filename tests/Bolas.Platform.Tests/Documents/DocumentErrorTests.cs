@@ -1,4 +1,7 @@
+using System.Numerics;
+using System.Text.Json;
 using Bolas.Platform.Documents;
+using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Tests.Support;
@@ -50,6 +53,48 @@ public sealed class DocumentErrorTests
         Assert.Equal("Test/Doc.json", error.File);
         Assert.Equal(jsonPath, error.JsonPath);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(typeof(string), "5", "$", "expected a string, got the number 5")]
+    [InlineData(typeof(bool), "\"yes\"", "$", "expected true or false, got the string \"yes\"")]
+    [InlineData(typeof(float), "1e39", "$", "1E+39 is out of range")]
+    [InlineData(typeof(double), "\"x\"", "$", "expected a number, got the string \"x\"")]
+    [InlineData(typeof(int), "2147483648", "$", "2147483648 is out of range (-2147483648 to 2147483647)")]
+    [InlineData(typeof(long), "1.5", "$", "expected a whole number, got the number 1.5")]
+    [InlineData(typeof(short), "40000", "$", "40000 is out of range (-32768 to 32767)")]
+    [InlineData(typeof(ushort), "-1", "$", "-1 is out of range (0 to 65535)")]
+    [InlineData(typeof(byte), "256", "$", "256 is out of range (0 to 255)")]
+    [InlineData(typeof(uint), "-1", "$", "-1 is out of range (0 to 4294967295)")]
+    [InlineData(typeof(Mood), "7", "$", "7 is not a value of Mood")]
+    [InlineData(typeof(Vector2), "[1]", "$", "expected a vector [x, y], got 1 number")]
+    [InlineData(typeof(Vector3), "{}", "$", "expected a vector [x, y, z], got an object")]
+    [InlineData(typeof(Vector4), "[1, 2, 3]", "$", "expected a vector [x, y, z, w], got 3 numbers")]
+    [InlineData(typeof(Quaternion), "[0, 0, 0, 0]", "$", "a rotation quaternion cannot be zero")]
+    [InlineData(typeof(Color), "\"#12\"", "$", "\"#12\" is not a colour; write \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]")]
+    [InlineData(typeof(LayerMask), "true", "$", "expected a layer mask (a number, a layer name or a list of layer names), got true")]
+    [InlineData(typeof(AnimationCurve), """{ "preset": "linear", "timeStart": 1, "timeEnd": 1 }""", "$", "a curve's timeEnd must be after its timeStart")]
+    [InlineData(typeof(EventList), "5", "$", """expected a list of calls [{"target": {"ref": "id"}, "method": "Name"}], got the number 5""")]
+    [InlineData(typeof(Tuning), "3", "$", "expected the resource path of a Tuning asset, got the number 3")]
+    [InlineData(typeof(SceneObject), "\"x\"", "$", "expected {\"ref\": \"id\"}, {\"template\": \"path\"} or null, got the string \"x\"")]
+    [InlineData(typeof(Everything), """{ "ref": 1 }""", "$", """expected {"ref": "id"} or {"template": "path"}, got an object""")]
+    [InlineData(typeof(IDisposable), "[]", "$", """expected {"ref": "id"}, {"template": "path"} or null, got an array""")]
+    [InlineData(typeof(int[]), "{}", "$", "expected a list, got an object")]
+    [InlineData(typeof(List<string>), "[null]", "$[0]", "expected a string, got null")]
+    [InlineData(typeof(Waypoint), "3", "$", "expected an object of Waypoint fields, got the number 3")]
+    [InlineData(typeof(ulong), "1", "$", "a field of type UInt64 cannot be set from a document")]
+    [InlineData(typeof(object), "{}", "$", "a field of type Object cannot be set from a document")]
+    public void Each_kind_of_value_refuses_a_wrong_form_in_its_own_words(Type type, string json, string jsonPath, string message)
+    {
+        using var world = new TestWorld();
+        using var document = JsonDocument.Parse(json);
+        var context = new ReadContext("Test/Doc.json", world.Runtime.Resources, allowReferences: true);
+
+        var refused = Assert.Throws<ReadError>(() => ValueReader.Read(document.RootElement, type, "$", context));
+
+        Assert.Equal(jsonPath, refused.JsonPath);
+        Assert.Equal(message, refused.Message);
+        Assert.Equal(!message.EndsWith("cannot be set from a document", StringComparison.Ordinal), ValueReader.IsSupported(type));
     }
 
     [Fact]

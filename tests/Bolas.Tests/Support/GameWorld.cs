@@ -8,14 +8,19 @@ namespace Bolas.Tests.Support;
 
 /// <summary>
 /// A game runtime on the headless host over in-memory documents (or the packaged resources), with
-/// the game's and the tests' own types; component exceptions fail the test.
+/// the game's and the tests' own types; component exceptions fail the test. The world's runtime is
+/// the test thread's current one while the world lives, so that a test calling into the game
+/// between frames finds its managers (<c>GameManager.Instance</c> and the others), as frames do.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
+    private readonly RuntimeScope scope;
+
     public GameWorld(IResourceSource resources, string? dataDirectory = null, float frameSeconds = 1f / 60f, MemoryLogSink? log = null)
     {
         Runtime = new GameRuntime(Options(resources, dataDirectory, log));
         Host = new HeadlessHost(Runtime, frameSeconds);
+        scope = Runtime.Enter();
     }
 
     /// <summary>A world around a run of the game.</summary>
@@ -24,6 +29,7 @@ public sealed class GameWorld : IDisposable
         Run = run;
         Runtime = run.Runtime;
         Host = run.Host;
+        scope = Runtime.Enter();
     }
 
     public GameRuntime Runtime { get; }
@@ -61,6 +67,7 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        scope.Dispose();
         if (Run != null)
         {
             Run.Dispose();

@@ -22,9 +22,6 @@ namespace BallControl;
 /// </remarks>
 public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition, ICenterToSpline, IInteract
 {
-    private static readonly List<MeshRenderer> Renderers = [];
-    private static readonly List<TextLabel> Labels = [];
-
     /// <summary>The spread at which the pick-up pays, as a fraction of the slide range.</summary>
     [Designer, ValueRange(0, 1)]
     private float normalizedPosition;
@@ -41,6 +38,10 @@ public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition,
 
     [Designer]
     private Transform? ball2;
+
+    // Scratch lists for hiding what the pick-up draws, kept so a catch allocates nothing.
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<TextLabel> labels = [];
 
     /// <summary>The spread in slide units; stored with the level and recomputed at each lay-out.</summary>
     public float position;
@@ -88,21 +89,21 @@ public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition,
     // What the pick-up draws goes: its meshes, and the world labels that stand for them (its "+N").
     private void Hide()
     {
-        Renderers.Clear();
-        SceneObject.GetComponentsInChildren(Renderers, includeInactive: true);
-        foreach (var renderer in Renderers)
+        renderers.Clear();
+        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
         {
             renderer.Enabled = false;
         }
 
-        Labels.Clear();
-        SceneObject.GetComponentsInChildren(Labels, includeInactive: true);
-        foreach (var label in Labels)
+        labels.Clear();
+        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels)
         {
             label.Enabled = false;
         }
 
-        Renderers.Clear();
-        Labels.Clear();
+        renderers.Clear();
+        labels.Clear();
     }
 }

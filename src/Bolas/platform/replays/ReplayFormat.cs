@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -259,7 +260,7 @@ public static class ReplayFormat
 
     private static class KeyNames
     {
-        public static readonly Key[] Keys = Enum.GetValues<Key>();
-        public static readonly string[] Names = [.. Keys.Select(k => k.ToString())];
+        public static readonly ImmutableArray<Key> Keys = [.. Enum.GetValues<Key>()];
+        public static readonly ImmutableArray<string> Names = [.. Keys.Select(k => k.ToString())];
     }
 }

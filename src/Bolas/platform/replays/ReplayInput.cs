@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Bolas.Platform.Input;
 using Bolas.Platform.Runtime;
 
@@ -10,7 +11,7 @@ namespace GamePlatform;
 /// </summary>
 public sealed class ReplayInput(Replay replay, GameRuntime runtime) : IInputSource
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
     private int next;
 
     /// <summary>The number of recorded frames.</summary>

@@ -57,7 +57,7 @@ public sealed class FollowingBallPace : Component, IDesignerRules
         }
 
         var body = _rigidbody;
-        if (GameManager.Instance?.IsGameStarted != true)
+        if (Runtime.Services.Find<GameManager>()?.IsGameStarted != true)
         {
             body.UseGravity = false;
             body.Velocity = Vector3.Zero;

@@ -55,7 +55,7 @@ public sealed class MainBallPointFollower : GameBehaviour
 
     protected override void OnPhysicsStep()
     {
-        if (GameManager.Instance?.IsGameStarted != true || !isWayPointAssigned || wayPoint == null)
+        if (Runtime.Services.Find<GameManager>()?.IsGameStarted != true || !isWayPointAssigned || wayPoint == null)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -13,8 +14,8 @@ namespace Common.Endless;
 public static class LevelDocument
 {
     // Twelve words by twelve places give every number up to 144 a name of its own, then they repeat.
-    private static readonly string[] TitleWords = ["Windy", "Misty", "Golden", "Silver", "Quiet", "Stormy", "Hidden", "Sunny", "Frozen", "Wild", "Lonely", "Crystal"];
-    private static readonly string[] TitlePlaces = ["Bend", "Climb", "Ridge", "Valley", "Run", "Pass", "Coast", "Heights", "Trail", "Falls", "Meadow", "Summit"];
+    private static readonly ImmutableArray<string> TitleWords = ["Windy", "Misty", "Golden", "Silver", "Quiet", "Stormy", "Hidden", "Sunny", "Frozen", "Wild", "Lonely", "Crystal"];
+    private static readonly ImmutableArray<string> TitlePlaces = ["Bend", "Climb", "Ridge", "Valley", "Run", "Pass", "Coast", "Heights", "Trail", "Falls", "Meadow", "Summit"];
 
     // Objects and lists shorter than this stay on one line.
     private const int LineLength = 150;

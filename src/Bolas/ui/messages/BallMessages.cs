@@ -2,6 +2,7 @@ using System.Numerics;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 
 namespace UI;
 
@@ -23,9 +24,8 @@ public sealed class BallMessages : GameBehaviour, IDesignerRules
     private Vector3 offset;
 
     /// <summary>The registered one.</summary>
-    // One per thread: a runtime on another thread (a generated level's proof) has its own.
-    [field: ThreadStatic]
-    public static BallMessages? Instance { get; private set; }
+    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    public static BallMessages? Instance => GameRuntime.Current?.Services.Find<BallMessages>();
 
     /// <summary>Shows <paramref name="message"/> over the balls, unless a message is up or cooling down.</summary>
     public void Say(string message)
@@ -44,9 +44,6 @@ public sealed class BallMessages : GameBehaviour, IDesignerRules
 
     protected override void OnCreate()
     {
-        if (Instance == null || Instance.IsDestroyed)
-        {
-            Instance = this;
-        }
+        Runtime.Services.Claim(this);
     }
 }

@@ -36,6 +36,6 @@ public sealed class CatchMessage : GameBehaviour, IDesignerRules
     private void OnCaught()
     {
         var off = MathF.Abs(pickUp!.position - (pickUp.SlidePosition?.Value ?? 0f));
-        BallMessages.Instance?.Say(off < perfectShare * pickUp.precision ? Perfect : countText);
+        Runtime.Services.Find<BallMessages>()?.Say(off < perfectShare * pickUp.precision ? Perfect : countText);
     }
 }

@@ -28,7 +28,7 @@ public sealed class GateMessage : GameBehaviour
             return;
         }
 
-        BallMessages.Instance?.Say(text);
+        Runtime.Services.Find<BallMessages>()?.Say(text);
         Enabled = false;
     }
 }

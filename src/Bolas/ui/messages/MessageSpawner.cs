@@ -30,7 +30,7 @@ public sealed class MessageSpawner : GameBehaviour, IDesignerRules
     /// </summary>
     public void SpawnMessage(string message, Transform target, Vector3 offset)
     {
-        if (SplashAnimated.IsRunning || splash == null || follow == null)
+        if (Runtime.Services.Get<MessageSlot>().IsTaken || splash == null || follow == null)
         {
             return;
         }

@@ -42,7 +42,7 @@ public sealed class NarrowEscapeMessage : GameBehaviour
         isUsed = true;
         if (!stacks.IsCounted(hazard.InstanceId))
         {
-            BallMessages.Instance?.Say(message);
+            Runtime.Services.Find<BallMessages>()?.Say(message);
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Runtime;
 using Bolas.Platform.Timing;
 using Bolas.Platform.Ui;
 
@@ -9,8 +10,8 @@ namespace UI;
 
 /// <summary>
 /// A floating message: <see cref="Show"/> switches its object on with the given text for
-/// <c>displayDuration</c> seconds of game time, then off. At most one message is up in the whole
-/// game (<see cref="IsRunning"/>), and this object shows a new one no sooner than
+/// <c>displayDuration</c> seconds of game time, then off. At most one message is up in a game (its
+/// runtime's <see cref="MessageSlot"/>), and this object shows a new one no sooner than
 /// <see cref="CoolDown"/> seconds of game time after its last one appeared. Refused messages are
 /// dropped, not queued.
 /// </summary>
@@ -37,8 +38,10 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
     private bool holdsRunning;
     private bool ready;
 
-    /// <summary>Whether any message is up, in any scene object of the program.</summary>
-    public static bool IsRunning { get; private set; }
+    /// <summary>Whether any message is up in the game that is running (<see cref="GameRuntime.Current"/>).</summary>
+    public static bool IsRunning => GameRuntime.Current?.Services.Find<MessageSlot>()?.IsTaken == true;
+
+    private MessageSlot Slot => Runtime.Services.Get<MessageSlot>();
 
     /// <summary>The text of the last message shown (empty before the first).</summary>
     public string Text => (useLabel ? labelField?.Text : textField?.Text) ?? string.Empty;
@@ -46,7 +49,7 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
     /// <summary>Shows <paramref name="message"/> unless a message is up or this object's cool-down has not passed.</summary>
     public void Show(string message)
     {
-        if (!ready || IsRunning || nextTime > Time.GameTime)
+        if (!ready || Slot.IsTaken || nextTime > Time.GameTime)
         {
             return;
         }
@@ -59,7 +62,7 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
             return;
         }
 
-        IsRunning = true;
+        Slot.IsTaken = true;
         holdsRunning = true;
         if (useLabel)
         {
@@ -108,7 +111,7 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
         if (holdsRunning)
         {
             holdsRunning = false;
-            IsRunning = false;
+            Slot.IsTaken = false;
         }
     }
 }
