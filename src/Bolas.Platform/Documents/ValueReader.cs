@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Collections.Frozen;
 using System.Numerics;
 using System.Text.Json;
@@ -24,7 +23,7 @@ namespace Bolas.Platform.Documents;
 /// </remarks>
 internal static partial class ValueReader
 {
-    // Types read as themselves, whatever else they are; every other type is tried against the families in Classify.
+    // Types read as themselves, whatever else they are; every other type is tried against the families in KindOf.
     private static readonly FrozenDictionary<Type, ValueKind> ExactKinds = new Dictionary<Type, ValueKind>
     {
         [typeof(string)] = ValueKind.Text,
@@ -46,9 +45,6 @@ internal static partial class ValueReader
         [typeof(AnimationCurve)] = ValueKind.Curve,
         [typeof(EventList)] = ValueKind.Events,
     }.ToFrozenDictionary();
-
-    // A type's kind depends on nothing but the type, so one cache serves every runtime.
-    private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
 
     /// <summary>How a value of a type is read; one reader per kind.</summary>
     private enum ValueKind : byte
@@ -124,10 +120,9 @@ internal static partial class ValueReader
 
     public static string Index(string path, int index) => $"{path}[{index}]";
 
-    private static ValueKind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
-
-    // The families, in the order they are tried: a type that is of two is read as the first.
-    private static ValueKind Classify(Type type) =>
+    // The exact types, then the families in order: a type of two families is read as the first. Not cached,
+    // so no runtime shares static state; one lookup stands for the old chain's nineteen comparisons.
+    private static ValueKind KindOf(Type type) =>
         ExactKinds.TryGetValue(type, out var kind) ? kind
         : type.IsEnum ? ValueKind.Enum
         : typeof(DataAsset).IsAssignableFrom(type) ? ValueKind.Asset
