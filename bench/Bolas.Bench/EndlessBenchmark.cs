@@ -24,6 +24,7 @@ public static class EndlessBenchmark
     {
         var count = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 200;
         using var runtime = new GameRuntime(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []));
+        GameLauncher.ProvideLevelProofs(runtime);
         var endless = runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
         var packaged = endless.PackagedCount() ?? 0;
         var from = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : packaged;

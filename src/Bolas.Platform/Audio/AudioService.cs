@@ -16,10 +16,17 @@ public sealed class AudioService : IDisposable
     private float loopVolume;
     private bool loopPaused;
 
-    internal AudioService()
+    internal AudioService(bool hasSound)
     {
+        HasSound = hasSound;
         Output = new SilentAudio();
     }
+
+    /// <summary>
+    /// Whether this runtime has sound at all (<see cref="Runtime.RuntimeOptions.HasSound"/>): a runtime
+    /// without it (a level's proof) sends nothing to any output, and a game makes no sounds for it.
+    /// </summary>
+    public bool HasSound { get; }
 
     /// <summary>Where sound goes: <see cref="SilentAudio"/> until a host gives a sound device.</summary>
     public IAudioOutput Output { get; private set; }
@@ -57,8 +64,8 @@ public sealed class AudioService : IDisposable
         }
     }
 
-    /// <summary>Whether anything is heard: sound on, not silenced, and a volume above 0.</summary>
-    public bool IsAudible => enabled && !silenced && volume > 0f;
+    /// <summary>Whether anything is heard: a runtime with sound, sound on, not silenced, and a volume above 0.</summary>
+    public bool IsAudible => HasSound && enabled && !silenced && volume > 0f;
 
     /// <summary>The looping track, or null when none is on.</summary>
     public SoundClip? Loop => loop;

@@ -13,5 +13,5 @@ public sealed partial class GameRuntime
     public Haptics Haptics => field ??= new Haptics();
 
     /// <summary>Sound effects and the looping track; silent (counting what was played) until a host gives it a sound device.</summary>
-    public AudioService Audio => field ??= new AudioService();
+    public AudioService Audio => field ??= new AudioService(Options.HasSound);
 }

@@ -34,6 +34,12 @@ public sealed class RuntimeOptions
     /// <summary>Extra log sinks (a terminal, say); the log always keeps recent lines in memory and, with a data folder, a file.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
+    /// <summary>
+    /// Whether the runtime has sound: false for a runtime that plays unseen and unheard (a level's
+    /// proof), whose game then makes no sounds and plays none.
+    /// </summary>
+    public bool HasSound { get; init; } = true;
+
     /// <summary>The screen size in pixels until the host reports its own.</summary>
     public int ScreenWidth { get; init; } = 540;
 

@@ -19,8 +19,9 @@ public static class GameLauncher
     public static string DefaultDataDirectory => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Bolas");
 
     /// <summary>Runtime options for the game's own types and resources.</summary>
-    public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory, ulong seed, IReadOnlyList<ILogSink> sinks, bool rethrow = false) => new()
+    public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory, ulong seed, IReadOnlyList<ILogSink> sinks, bool rethrow = false, bool hasSound = true) => new()
     {
+        HasSound = hasSound,
         Resources = resources,
         DataDirectory = dataDirectory,
         Seed = seed,
@@ -28,6 +29,13 @@ public static class GameLauncher
         LogSinks = sinks,
         RethrowExceptions = rethrow,
     };
+
+    /// <summary>
+    /// Gives <paramref name="runtime"/> the service that proves generated levels before they are offered:
+    /// a <see cref="LevelProver"/> over the runtime's own resources.
+    /// </summary>
+    public static void ProvideLevelProofs(GameRuntime runtime) =>
+        runtime.Services.Set<Common.Endless.ILevelProver>(new LevelProver(runtime.Resources.Source));
 
     /// <summary>The exit code of a command line, or of a file it names, that cannot be used.</summary>
     public const int UsageExitCode = 2;

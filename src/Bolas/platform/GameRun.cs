@@ -56,9 +56,9 @@ public sealed class GameRun : IDisposable
     public RunOutcome Outcome => new(Status, Figures());
 
     /// <summary>
-    /// A runtime made with <paramref name="options"/>, with <paramref name="level"/> (when given)
-    /// written to the saved level counter, <paramref name="prepare"/> (when given) called on the
-    /// runtime, and scene <paramref name="scene"/> started.
+    /// A runtime made with <paramref name="options"/> and given the launcher's level proofs
+    /// (<see cref="GameLauncher.ProvideLevelProofs"/>), with <paramref name="level"/> (when given) written to the saved level counter,
+    /// <paramref name="prepare"/> (when given) called on the runtime, and scene <paramref name="scene"/> started.
     /// </summary>
     /// <exception cref="DocumentException">The level counter or the scene cannot be loaded; nothing is left running.</exception>
     public static GameRun Start(RuntimeOptions options, int scene = 0, int? level = null, Action<GameRuntime>? prepare = null)
@@ -66,6 +66,7 @@ public sealed class GameRun : IDisposable
         var run = new GameRun(new GameRuntime(options));
         try
         {
+            GameLauncher.ProvideLevelProofs(run.Runtime);
             if (level is { } number)
             {
                 run.Runtime.Resources.LoadChecked<Level>(LevelCounterPath).Value = number;

@@ -27,6 +27,7 @@ public static class LevelCommand
         }
 
         using var runtime = new GameRuntime(GameLauncher.Options(new DirectoryResourceSource(folder), dataDirectory: null, RuntimeOptions.DefaultSeed, []));
+        GameLauncher.ProvideLevelProofs(runtime);
         EndlessLevels endless;
         try
         {

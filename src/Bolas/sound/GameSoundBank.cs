@@ -7,7 +7,8 @@ namespace Sound;
 /// The game's sounds, synthesised once per launch when the asset loads: short waves with envelopes
 /// made in code, so the game ships no recorded sound. Each is built for its moment: a quick blip
 /// for a coin, a chime for a pick-up (played higher as the stack grows), a thud for a hazard, a
-/// rising chord for a success, and a quiet two-chord loop under the run.
+/// rising chord for a success, and a quiet two-chord loop under the run. A runtime without sound
+/// (a level's proof) makes none of them: every sound is one sample of silence there.
 /// </summary>
 public sealed class GameSoundBank : DataAsset
 {
@@ -45,6 +46,19 @@ public sealed class GameSoundBank : DataAsset
     public SoundClip RunLoop { get; private set; } = null!;
 
     protected override void OnLoaded()
+    {
+        if (Runtime.Audio.HasSound)
+        {
+            Synthesise();
+        }
+        else
+        {
+            var silence = new SoundClip("silence", new float[1], SoundSynth.SampleRate);
+            Start = Button = Coin = PickUp = Hazard = Jump = SpeedPad = Tear = Success = Fail = RunLoop = silence;
+        }
+    }
+
+    private void Synthesise()
     {
         Start = SoundSynth.Render(
             "start",

@@ -85,7 +85,7 @@ public sealed class LevelManager : GameBehaviour
             yield break;
         }
 
-        var generated = endless?.OfferedPath(number);
+        var generated = endless?.LevelFor(number);
         LevelPath = generated ?? loader.PathOf(number);
         var template = generated != null ? Resources.Load<LevelContainer>(generated) : loader.Load<LevelContainer>(number);
         if (template == null)

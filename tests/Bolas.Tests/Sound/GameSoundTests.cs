@@ -120,6 +120,19 @@ public sealed class GameSoundTests : IDisposable
         Assert.Equal(0f, Sink.LoopVolume);
     }
 
+    [Fact]
+    public void A_runtime_without_sound_makes_no_sounds_and_plays_none_through_a_whole_run()
+    {
+        var options = GameLauncher.Options(new Bolas.Platform.Resources.DirectoryResourceSource(GameLauncher.PackagedResources), null, Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed, [], rethrow: true, hasSound: false);
+        using var unheard = new GameWorld(GameRun.Start(options, scene: 0, level: 0));
+        var bank = unheard.Runtime.Resources.LoadChecked<GameSoundBank>("Sound/Effects");
+
+        Assert.All(new[] { bank.Start, bank.Coin, bank.PickUp, bank.Success, bank.RunLoop }, clip => Assert.Single(clip.Samples));
+        unheard.AutoPlay();
+        Assert.Equal(RunStatus.Success, unheard.PlayToEnd());
+        Assert.Equal(0, ((SilentAudio)unheard.Runtime.Audio.Output).PlayCount);
+    }
+
     private void StartRun()
     {
         world.Host.Tap(world.Runtime.Find("Start button")!);

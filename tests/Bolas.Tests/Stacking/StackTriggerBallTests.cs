@@ -74,6 +74,49 @@ public sealed class StackTriggerBallTests : IDisposable
         Assert.Equal(0, pickUp.Interact());
     }
 
+    [Fact]
+    public void Two_games_on_two_threads_hide_caught_pick_ups_at_the_same_time_each_hiding_its_own()
+    {
+        const int PickUps = 40;
+        const int BallsEach = 60;
+        using var start = new Barrier(2);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var hidden = new int[2];
+        var balls = string.Join(", ", Enumerable.Repeat("""{ "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] }""", BallsEach));
+        var pickUps = string.Join(", ", Enumerable.Range(0, PickUps).Select(i =>
+            $$"""{ "name": "Pick-up {{i}}", "components": [ { "type": "StackTriggerBall", "BallsCount": 1, "SlidePosition": "Data/SlidePosition", "position": 0, "precision": 10 } ], "children": [ {{balls}} ] }"""));
+        var scene = $$"""{ "name": "scene", "children": [ {{pickUps}} ] }""";
+
+        void Play(int game)
+        {
+            try
+            {
+                using var world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", scene));
+                world.Runtime.Start(0);
+                var triggers = new List<StackTriggerBall>();
+                world.Runtime.FindComponents(triggers);
+                start.SignalAndWait();
+                triggers.ForEach(trigger => trigger.Interact());
+
+                var renderers = new List<MeshRenderer>();
+                world.Runtime.FindComponents(renderers);
+                hidden[game] = renderers.Count(r => !r.Enabled);
+            }
+            catch (Exception exception)
+            {
+                failures.Enqueue(exception);
+                start.RemoveParticipant();
+            }
+        }
+
+        Thread[] threads = [new(() => Play(0)), new(() => Play(1))];
+        Array.ForEach(threads, t => t.Start());
+        Array.ForEach(threads, t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.All(hidden, count => Assert.Equal(PickUps * BallsEach, count));
+    }
+
     private void Load(float normalizedPosition, string ballTwo = """{ "ref": "two" }""")
     {
         var scene = Scene.Replace("POSITION", normalizedPosition.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)

@@ -183,12 +183,46 @@ public sealed class MessageTests : IDisposable
         Assert.True(Spawned().SceneObject.ActiveSelf, "a message should show after the one cut short");
     }
 
-    private void Load(float duration = 0.2f)
+    [Fact]
+    public void A_message_up_in_one_game_refuses_no_message_in_another_on_the_same_thread_or_another()
+    {
+        Load(duration: 5f);
+        Spawned().Show("in the first game");
+
+        using (var second = Game(duration: 5f))
+        {
+            var splash = second.Runtime.FindComponent<MessageSpawner>()!.Splash!;
+            splash.Show("in the second game");
+            Assert.True(splash.SceneObject.ActiveSelf, "a game on the same thread shows its own message");
+        }
+
+        var shownElsewhere = false;
+        var thread = new Thread(() =>
+        {
+            using var third = Game(duration: 5f);
+            var splash = third.Runtime.FindComponent<MessageSpawner>()!.Splash!;
+            splash.Show("on another thread");
+            shownElsewhere = splash.SceneObject.ActiveSelf;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(shownElsewhere, "a game on another thread shows its own message");
+        Assert.True(Spawned().SceneObject.ActiveSelf, "the first game's message is still up");
+        world.Host.RunFrames(32);
+        Splash("Plain only").Show("refused");
+        Assert.False(Splash("Plain only").SceneObject.ActiveSelf, "the first game still allows one message at a time");
+    }
+
+    private void Load(float duration = 0.2f) => world = Game(duration);
+
+    private static GameWorld Game(float duration)
     {
         var template = Template.Replace("DURATION", duration.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", Scene).Add("Pieces/Message", template), frameSeconds: Frame);
-        world.Runtime.Start(0);
-        world.Host.RunFrame();
+        var game = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", Scene).Add("Pieces/Message", template), frameSeconds: Frame);
+        game.Runtime.Start(0);
+        game.Host.RunFrame();
+        return game;
     }
 
     // The object of that name just under the scene's root, switched on or not.

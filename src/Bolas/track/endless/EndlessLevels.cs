@@ -1,7 +1,5 @@
 using System.Globalization;
-using Base;
 using Bolas.Platform.Documents;
-using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
 
 namespace Common.Endless;
@@ -22,15 +20,15 @@ public sealed record LevelChoice(int Number, GeneratedLevel? Level, int Tries, P
 /// instead, as it always did.
 /// </summary>
 /// <remarks>
-/// The choice is taken while scene 0 replaces the scene before it, and the offered document is added
-/// to this runtime's resources at "Levels/N": every later load of the number in this runtime plays
-/// the same level, and since the generator and the proof depend on the number alone, so does every
-/// later launch. With <see cref="DecidesAhead"/>, the proofs of the number after the one played are
-/// made on a worker thread while the level plays (each proof runs a runtime of its own, and the
-/// game's singletons belong to the thread that runs their runtime), so that NEXT LEVEL does not wait
-/// the 100 to 500 ms they take. Only the variant
-/// chosen is kept for a number once the counter has moved on; its document is made again, the same,
-/// should the number come back, so that a long session does not keep every level it played.
+/// <see cref="LevelFor"/> is the one place that says what a number plays; the level start asks it.
+/// The proofs are played by the runtime's <see cref="ILevelProver"/>, each in a runtime of its own.
+/// A generated level offered is added to this runtime's resources at "Levels/N": every later load of
+/// the number in this runtime plays the same level, and since the generator and the proof depend on
+/// the number alone, so does every later launch. With <see cref="DecidesAhead"/>, the proofs of the
+/// number after the one played are made on a worker thread while the level plays, so that NEXT LEVEL
+/// does not wait the 100 to 500 ms they take. Only the variant chosen is kept for a number once the
+/// counter has moved on; its document is made again, the same, should the number come back, so that
+/// a long session does not keep every level it played.
 /// </remarks>
 public sealed class EndlessLevels : DataAsset, IDesignerRules
 {
@@ -39,9 +37,6 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
 
     /// <summary>The frames a headless second has.</summary>
     private const int FramesPerSecond = 60;
-
-    [Designer]
-    private Level? level;
 
     [Designer]
     private string settingName = "replayPackaged";
@@ -53,9 +48,9 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     private float proofSeconds = 120f;
 
     // The variant chosen for each number decided (null: none was won), the number whose document is
-    // added now, and the choice being made ahead for the next number.
+    // offered now, and the choice being made ahead for the next number.
     private readonly Dictionary<int, int?> chosen = [];
-    private int? added;
+    private int? offered;
     private (int Number, Task<LevelChoice> Choice)? ahead;
 
     /// <summary>Whether the counter wraps around the packaged levels instead of playing generated ones: the player's saved setting.</summary>
@@ -84,23 +79,21 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     /// <summary>The resource path of level <paramref name="number"/>.</summary>
     public static string PathOf(int number) => LevelManager.LevelsFolder + "/" + number.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The path of the generated level offered for <paramref name="number"/>, or null when the packaged levels play it.</summary>
-    public string? OfferedPath(int number) =>
-        !ReplayPackaged && Runtime.Resources.HasAddedDocument(PathOf(number)) ? PathOf(number) : null;
-
     /// <summary>
-    /// Decides what <paramref name="number"/> plays, unless it is a packaged number, the player replays
-    /// the packaged levels, or it is decided already; a generated level won is added to the resources.
-    /// Then, with <see cref="DecidesAhead"/>, starts deciding the number after it on a worker thread.
+    /// What level <paramref name="number"/> plays: the resource path of the generated level offered for
+    /// it, or null when the packaged level the number wraps to plays (a packaged number, the player
+    /// replays the packaged levels, or no variant was won). Decides the number first when it is past the
+    /// packaged count and not offered now, proving its variants; then, with <see cref="DecidesAhead"/>,
+    /// starts deciding the number after it on a worker thread.
     /// </summary>
-    public void Prepare(int number)
+    public string? LevelFor(int number)
     {
         if (ReplayPackaged || PackagedCount() is not { } count || count <= 0)
         {
-            return;
+            return null;
         }
 
-        if (number >= count && number != added && (added != null || !Runtime.Resources.HasAddedDocument(PathOf(number))))
+        if (number >= count && number != offered)
         {
             Decide(number, count);
         }
@@ -109,16 +102,33 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
         {
             DecideAhead(number + 1, count);
         }
+
+        return number == offered ? PathOf(number) : null;
+    }
+
+    /// <summary>
+    /// Offers <paramref name="document"/> as level <paramref name="number"/> in this runtime, in place of
+    /// any level offered before: what a proof plays, and what a decided number plays.
+    /// </summary>
+    public void Offer(int number, string document)
+    {
+        Withdraw();
+        Runtime.Resources.AddDocument(PathOf(number), document);
+        offered = number;
+    }
+
+    private void Withdraw()
+    {
+        if (offered is { } previous)
+        {
+            Runtime.Resources.RemoveAddedDocument(PathOf(previous));
+            offered = null;
+        }
     }
 
     private void Decide(int number, int count)
     {
-        if (added is { } previous)
-        {
-            Runtime.Resources.RemoveAddedDocument(PathOf(previous));
-            added = null;
-        }
-
+        Withdraw();
         if (chosen.TryGetValue(number, out var variant))
         {
             if (variant is { } won)
@@ -129,12 +139,22 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
             return;
         }
 
-        var choice = TakeAhead(number) ?? Choose(number, count);
-        chosen[number] = choice.Level?.Plan.Variant;
-        if (choice.Level is { } offered)
+        if (TakeAhead(number) is not { } choice)
         {
-            Offer(number, offered.Document);
-            Runtime.Log.Info($"levels: level {number} is generated (variant {offered.Plan.Variant}), won by the built-in player in {choice.Proof.Frames} frames on try {choice.Tries}");
+            if (Runtime.Services.Find<ILevelProver>() is not { } prover)
+            {
+                Runtime.Log.Warning($"levels: level {number} cannot be proven in this runtime, which has no level prover; the packaged level {number % count} is played instead");
+                return;
+            }
+
+            choice = Choose(prover, number, count, maxTries, ProofFrames);
+        }
+
+        chosen[number] = choice.Level?.Plan.Variant;
+        if (choice.Level is { } level)
+        {
+            Offer(number, level.Document);
+            Runtime.Log.Info($"levels: level {number} is generated (variant {level.Plan.Variant}), won by the built-in player in {choice.Proof.Frames} frames on try {choice.Tries}");
         }
         else
         {
@@ -143,7 +163,7 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     }
 
     // Plays the proofs of `number` on a worker thread of its own, unless it is packaged, decided or
-    // being decided. The proofs read only the resource source and their own runtime.
+    // being decided. The worker reads nothing of this runtime: the prover plays in runtimes of its own.
     private void DecideAhead(int number, int count)
     {
         if (number < count || chosen.ContainsKey(number) || ahead?.Number == number)
@@ -151,10 +171,10 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
             return;
         }
 
-        var source = Runtime.Resources.Source;
+        var prover = Prover;
         var tries = maxTries;
         var frames = ProofFrames;
-        ahead = (number, Task.Factory.StartNew(() => Choose(source, number, count, tries, frames), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+        ahead = (number, Task.Factory.StartNew(() => Choose(prover, number, count, tries, frames), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
     }
 
     // The choice made ahead for `number`, waited for if it is still being made; null when none was started for it.
@@ -169,22 +189,23 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
         return pending.Choice.GetAwaiter().GetResult();
     }
 
-    private void Offer(int number, string document)
-    {
-        Runtime.Resources.AddDocument(PathOf(number), document);
-        added = number;
-    }
+    /// <summary>
+    /// Generates variants of <paramref name="number"/> until the runtime's prover wins one, at most
+    /// <c>maxTries</c>. Any thread may call it, the live game's included; it changes nothing here.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The runtime has no <see cref="ILevelProver"/>.</exception>
+    public LevelChoice Choose(int number, int packagedCount) => Choose(Prover, number, packagedCount, maxTries, ProofFrames);
 
-    /// <summary>Generates variants of <paramref name="number"/> until the built-in player wins one, at most <c>maxTries</c>.</summary>
-    public LevelChoice Choose(int number, int packagedCount) => Choose(Runtime.Resources.Source, number, packagedCount, maxTries, ProofFrames);
+    private ILevelProver Prover =>
+        Runtime.Services.Find<ILevelProver>() ?? throw new InvalidOperationException("The runtime has no level prover, so no generated level can be proven.");
 
-    private static LevelChoice Choose(IResourceSource source, int number, int packagedCount, int maxTries, int proofFrames)
+    private static LevelChoice Choose(ILevelProver prover, int number, int packagedCount, int maxTries, int proofFrames)
     {
         var proof = default(ProofOutcome);
         for (var variant = 0; variant < maxTries; variant++)
         {
             var candidate = LevelGenerator.Generate(number, variant, packagedCount);
-            proof = LevelProof.Play(source, number, candidate.Document, proofFrames);
+            proof = prover.Play(number, candidate.Document, proofFrames);
             if (proof.Won)
             {
                 return new LevelChoice(number, candidate, variant + 1, proof);
@@ -201,16 +222,4 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     /// <inheritdoc />
     public DesignerProblem? FindBrokenRule() =>
         string.IsNullOrEmpty(settingName) ? new DesignerProblem(nameof(settingName), "the setting needs a name to be saved under") : null;
-
-    protected override void OnLoaded() => Runtime.Scenes.SceneCreating += OnSceneCreating;
-
-    // The scene that plays levels is about to be made: what its counter plays is decided now, while
-    // no scene is live.
-    private void OnSceneCreating(int buildIndex, SceneObject template)
-    {
-        if (level != null && template.GetComponentInChildren<LevelManager>(includeInactive: true) != null)
-        {
-            Prepare(level.Value);
-        }
-    }
 }

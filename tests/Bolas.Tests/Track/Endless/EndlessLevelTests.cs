@@ -27,7 +27,7 @@ public sealed class EndlessLevelTests
     [MemberData(nameof(Sample))]
     public void A_generated_level_is_won_by_the_built_in_player_and_lost_by_an_idle_one(int number)
     {
-        using var runtime = new Bolas.Platform.Runtime.GameRuntime(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), null, null));
+        using var runtime = ProvingRuntime();
         var endless = runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
 
         var choice = endless.Choose(number, Count);
@@ -111,7 +111,7 @@ public sealed class EndlessLevelTests
         // A finish that never wins: every variant runs off the end of its track.
         var resources = new PackagedOverlay()
             .Add("Pieces/Finish", """{ "name": "Finish", "components": [ { "type": "TrackPlacement" } ] }""")
-            .Add(EndlessLevels.DefaultPath, """{ "type": "EndlessLevels", "level": "Data/Level", "maxTries": 2, "proofSeconds": 90 }""");
+            .Add(EndlessLevels.DefaultPath, """{ "type": "EndlessLevels", "maxTries": 2, "proofSeconds": 90 }""");
         var log = new MemoryLogSink(500);
         var number = Count + 4;
 
@@ -124,9 +124,53 @@ public sealed class EndlessLevelTests
         Assert.False(world.Runtime.Resources.HasAddedDocument($"Levels/{number}"));
     }
 
+    [Fact]
+    public void A_proof_played_on_the_live_games_thread_wins_and_leaves_that_game_unstarted_on_its_level()
+    {
+        using var world = PackagedGame.Start(1);
+        var endless = world.Runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
+        var live = world.Runtime.Services.Find<Base.GameManager>()!;
+
+        var choice = endless.Choose(Count + 3, Count);
+
+        Assert.True(choice.Proof.Won, $"the proof ended {choice.Proof.Status} after {choice.Proof.Frames} frames at {choice.Proof.Reached:F0} m");
+        Assert.Same(live, world.Runtime.Services.Find<Base.GameManager>());
+        Assert.Same(live, Base.GameManager.Instance);
+        Assert.False(live.IsGameStarted, "the live game was not started by the proof's run");
+        Assert.Equal(1, world.Runtime.Resources.LoadChecked<Base.Level>(GameRun.LevelCounterPath).Value);
+        Assert.False(world.Runtime.Resources.HasAddedDocument(EndlessLevels.PathOf(Count + 3)), "choosing offers nothing to the live game");
+    }
+
+    [Fact]
+    public void Four_numbers_proven_at_once_on_four_threads_give_the_documents_and_outcomes_they_give_one_by_one()
+    {
+        int[] numbers = [Count + 1, Count + 2, Count + 5, Count + 9];
+        using var runtime = ProvingRuntime();
+        var endless = runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
+
+        var oneByOne = numbers.Select(n => endless.Choose(n, Count)).ToList();
+        var threads = numbers.Select(n => Task.Factory.StartNew(() => endless.Choose(n, Count), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)).ToList();
+        var atOnce = threads.Select(t => t.GetAwaiter().GetResult()).ToList();
+
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            Assert.Equal(oneByOne[i].Proof, atOnce[i].Proof);
+            Assert.Equal(oneByOne[i].Tries, atOnce[i].Tries);
+            Assert.Equal(oneByOne[i].Level?.Document, atOnce[i].Level?.Document);
+        }
+    }
+
+    // A runtime over the packaged resources with the game's level prover, playing no scene.
+    private static Bolas.Platform.Runtime.GameRuntime ProvingRuntime()
+    {
+        var runtime = new Bolas.Platform.Runtime.GameRuntime(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), null, null));
+        GameLauncher.ProvideLevelProofs(runtime);
+        return runtime;
+    }
+
     private static RunStatus PlayOffered(int number, string document, AutoPlayMode mode)
     {
-        using var run = GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), null, null), 0, number, runtime => runtime.Resources.AddDocument(EndlessLevels.PathOf(number), document));
+        using var run = GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), null, null), 0, number, runtime => runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath).Offer(number, document));
         run.Runtime.InputSource = new AutoPlayer(run.Runtime, mode);
         return run.PlayToEnd(PackagedGame.FrameLimit).Status;
     }
