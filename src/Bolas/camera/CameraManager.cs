@@ -25,8 +25,11 @@ public sealed class CameraManager : GameBehaviour
 
     private CameraWrapper? activeCam;
 
-    /// <summary>The registered manager.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static CameraManager? Instance => GameRuntime.Current?.Services.Find<CameraManager>();
 
     /// <summary>The wrapper of the camera last made live, or null before the first successful switch.</summary>

@@ -40,8 +40,11 @@ public sealed class GameManager : GameBehaviour
     private AnalyticsManager? analyticsManager;
     private bool isGameStarted;
 
-    /// <summary>The registered manager.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static GameManager? Instance => GameRuntime.Current?.Services.Find<GameManager>();
 
     /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>

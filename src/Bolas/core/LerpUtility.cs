@@ -14,8 +14,11 @@ namespace Base;
 [CreationOrder(-100)]
 public sealed class LerpUtility : Component
 {
-    /// <summary>The registered tweener.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static LerpUtility? Instance => GameRuntime.Current?.Services.Find<LerpUtility>();
 
     /// <summary>

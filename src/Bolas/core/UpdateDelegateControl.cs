@@ -10,8 +10,11 @@ public sealed class UpdateDelegateControl : Component
     /// <summary>The per-frame calls, in registration order.</summary>
     public Action? onUpdate;
 
-    /// <summary>The registered control.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static UpdateDelegateControl? Instance => GameRuntime.Current?.Services.Find<UpdateDelegateControl>();
 
     protected override void OnCreate()

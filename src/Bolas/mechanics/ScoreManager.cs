@@ -19,8 +19,11 @@ public sealed class ScoreManager : Component, IDesignerRules
     [Designer]
     private Int? score;
 
-    /// <summary>The registered manager.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static ScoreManager? Instance => GameRuntime.Current?.Services.Find<ScoreManager>();
 
     /// <summary>The score now (0 without an asset).</summary>

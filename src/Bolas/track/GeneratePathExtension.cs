@@ -31,8 +31,11 @@ public sealed class GeneratePathExtension : Component
 
     private IWayPointProvider? wayPoints;
 
-    /// <summary>The registered generator (registered when enabled).</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static GeneratePathExtension? Instance => GameRuntime.Current?.Services.Find<GeneratePathExtension>();
 
     /// <summary>The routine that builds the track from <paramref name="provider"/>; start it, or yield it from another routine.</summary>

@@ -13,8 +13,11 @@ public sealed class UiManager : Component
     /// <summary>Where the panels come from.</summary>
     public UiPanelProvider? panelProvider;
 
-    /// <summary>The registered manager.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static UiManager? Instance => GameRuntime.Current?.Services.Find<UiManager>();
 
     /// <summary>Shows every panel whose name is one of <paramref name="names"/> and hides the others; each panel gets exactly one call.</summary>

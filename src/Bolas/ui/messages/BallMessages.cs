@@ -23,8 +23,11 @@ public sealed class BallMessages : GameBehaviour, IDesignerRules
     [Designer]
     private Vector3 offset;
 
-    /// <summary>The registered one.</summary>
-    // Kept by the runtime, so two runtimes, on one thread or two, never share one.
+    /// <summary>
+    /// The one registered in the runtime the calling thread is running (<see cref="GameRuntime.Current"/>), or null;
+    /// kept by that runtime, so two runtimes, on one thread or two, never see each other's. A component reads
+    /// its own runtime's through <c>Runtime.Services</c>.
+    /// </summary>
     public static BallMessages? Instance => GameRuntime.Current?.Services.Find<BallMessages>();
 
     /// <summary>Shows <paramref name="message"/> over the balls, unless a message is up or cooling down.</summary>
