@@ -201,7 +201,7 @@ public sealed class StackingTests : IDisposable
 
     [Theory]
     [InlineData(2, 3, 1, 2)] // the whole stack: the run fails and each column loses two
-    [InlineData(0, 1, -1, 2)] // at size 1: the run fails and no column can lose its last two objects
+    [InlineData(0, 1, 0, 2)] // at size 1: the run fails, the size stops at 0 and no column can lose its last two objects
     [InlineData(2, 5, 1, 2)] // more than the stack
     public void A_hazard_costing_the_whole_stack_or_more_fails_the_run_and_takes_one_ball_per_column(int gained, int cost, int size, int objects)
     {
@@ -218,5 +218,21 @@ public sealed class StackingTests : IDisposable
         Assert.Equal(objects, scene.Left.Stack.Count);
         Assert.Equal(objects, scene.Right.Stack.Count);
         Assert.Equal(gained > 0 ? 2 : 0, scene.World.Runtime.Haptics.MediumCount);
+    }
+
+    [Fact]
+    public void The_stack_size_never_reads_below_zero_though_hazards_keep_coming_after_the_run_has_failed()
+    {
+        var sizes = new List<int>();
+        scene.StackSize.OnValueChange += sizes.Add;
+
+        scene.Touch(scene.Left, "Hazard", 1);
+        scene.Touch(scene.Right, "Hazard", 1);
+        scene.Touch(scene.Left, "Hazard", 4);
+
+        Assert.False(GameManager.Instance!.IsGameStarted);
+        Assert.Equal(0, scene.StackSize.Value);
+        Assert.All(sizes, size => Assert.True(size >= 0, $"the stack size was announced as {size}"));
+        Assert.All(new[] { scene.Left, scene.Right }, column => Assert.Equal(2, column.Stack.Count));
     }
 }
