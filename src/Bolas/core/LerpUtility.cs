@@ -8,7 +8,8 @@ namespace Base;
 /// <summary>
 /// Tweens one float along a curve. <see cref="Lerp"/> returns a handle at once; the tween's first step
 /// has already run, and each later step runs once per frame after the frame's updates, on scaled time.
-/// The handle reads <c>Finished</c> one frame after its last write. Created before ordinary components
+/// The handle reads <c>Finished</c> one frame after its last write, or at once when its holder stops
+/// it (<see cref="ResultWrapper.Stop"/>). Created before ordinary components
 /// so that they can start tweens at their own creation.
 /// </summary>
 [CreationOrder(-100)]
@@ -32,7 +33,7 @@ public sealed class LerpUtility : Component
         ArgumentNullException.ThrowIfNull(curve);
         var host = Instance ?? throw new InvalidOperationException("The scene has no LerpUtility to run tweens.");
         var result = new ResultWrapper();
-        host.StartRoutine(host.Tween(from, to, duration, curve, result));
+        result.RunBy(host.StartRoutine(host.Tween(from, to, duration, curve, result)));
         return result;
     }
 

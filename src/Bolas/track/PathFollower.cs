@@ -13,7 +13,8 @@ namespace Common;
 /// direction, unit normal (the across-track axis, Right's side) and rotation at the distance
 /// travelled. Before the first run start it moves only during the first 0.2 s after the scene loads,
 /// long enough to stand at the start. A success eases its speed factor from 1 to 0 over 0.3 s, a
-/// failure stops it at once.
+/// failure stops it at once; from a run's end until the next run start the factor is the follower's
+/// alone (<see cref="HasRunEnded"/>), so a speed-up still running cannot carry the balls on.
 /// </summary>
 public sealed class PathFollower : GameBehaviour
 {
@@ -57,6 +58,12 @@ public sealed class PathFollower : GameBehaviour
     /// <summary>The track length cached by <see cref="Initialize"/>.</summary>
     public float Length => length;
 
+    /// <summary>
+    /// True from the end of a run until the next run start: the follower is bringing itself to rest
+    /// and nothing else may write <see cref="SpeedModifier"/>.
+    /// </summary>
+    public bool HasRunEnded { get; private set; }
+
     /// <summary>The sampled track.</summary>
     public SampledPath? Path => trackPath?.Path;
 
@@ -66,6 +73,7 @@ public sealed class PathFollower : GameBehaviour
     /// <summary>The status handler: speed 1 at a run start, an eased stop after a success, 0 at once after a failure.</summary>
     public void OnGameStatusChange(bool status)
     {
+        HasRunEnded = !status;
         if (status)
         {
             StopRoutine(slowDown);

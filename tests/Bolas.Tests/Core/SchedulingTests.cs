@@ -137,6 +137,28 @@ public sealed class SchedulingTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_tween_keeps_its_last_result_reads_finished_and_runs_no_more()
+    {
+        var handle = LerpUtility.Lerp(0f, 1f, 1f, AnimationCurve.Linear());
+        var other = LerpUtility.Lerp(0f, 1f, 1f, AnimationCurve.Linear());
+        world.Host.RunFrame();
+        var running = world.Runtime.Routines.Count;
+
+        handle.Stop();
+        world.Host.RunFrames(3);
+
+        Assert.Equal((0.2f, true), (MathF.Round(handle.Result, 4), handle.Finished));
+        Assert.Equal(running - 1, world.Runtime.Routines.Count);
+        Assert.Equal(0.5f, other.Result, 4);
+
+        // Stopping again, or stopping a tween that has ended, changes nothing.
+        handle.Stop();
+        world.Host.RunFrames(10);
+        other.Stop();
+        Assert.Equal((1f, true), (MathF.Round(other.Result, 4), other.Finished));
+    }
+
+    [Fact]
     public void After_a_reload_an_old_tween_keeps_its_last_result_and_never_finishes()
     {
         var handle = LerpUtility.Lerp(0f, 1f, 1f, AnimationCurve.Linear());

@@ -149,19 +149,30 @@ public sealed class SpeedUpTests
     }
 
     [Fact]
-    public void An_execution_still_running_when_the_run_ends_overrides_the_followers_stop_until_its_fall_ends()
+    public void A_run_that_ends_during_an_execution_leaves_the_factor_to_the_followers_stop_and_later_pads_write_nothing()
     {
         using var scene = new SpeedUpScene();
         SpeedUpScene.Put(scene.Ball, 10f);
         scene.Record(SpeedUpScene.Frames(0.5f));
+        Assert.Equal(2f, scene.Follower.SpeedModifier);
 
-        // A failed run stops the follower at once.
+        // A failed run stops the follower at once, and it stays stopped.
         scene.Follower.OnGameStatusChange(false);
-        Assert.Equal(0f, scene.Follower.SpeedModifier);
+        var stoppedAt = scene.Follower.Distance;
         var values = scene.Record(60);
+        Assert.All(values, v => Assert.Equal(0f, v));
+        Assert.Null(scene.Action.Executing);
 
-        Assert.Equal(2f, values[0]);
-        Assert.Equal(1f, values[^1]);
+        // A pad met after the end still hands over its request, which takes the factor nowhere.
+        SpeedUpScene.Put(scene.Ball, 20f);
+        values = scene.Record(60);
+        Assert.All(values, v => Assert.Equal(0f, v));
+        Assert.Equal(stoppedAt, scene.Follower.Distance);
+
+        // The next run start hands the factor back to the speed-ups.
+        scene.Follower.OnGameStatusChange(true);
+        SpeedUpScene.Put(scene.Ball, 10f);
+        Assert.Contains(2f, scene.Record(30));
     }
 
     [Fact]

@@ -22,6 +22,21 @@ public sealed class StackTriggerBallTests : IDisposable
                 { "name": "Label", "components": [ { "type": "TextLabel", "text": "+3" } ] } ] } ] }
         """;
 
+    // The same pick-up with an indicator of its own below it, off until a catch switches it on.
+    private const string WithIndicator = """
+        { "name": "scene", "children": [
+            { "name": "Pick-up", "components": [
+                { "type": "StackTriggerBall", "BallsCount": 3, "normalizedPosition": POSITION, "normalizedPrecision": 0.25,
+                  "SlidePosition": "Data/SlidePosition", "ball1": { "ref": "one" }, "ball2": BALL_TWO },
+                { "type": "PointIndicatorOnOff", "toBeEnabled": { "ref": "indicator" } } ],
+              "children": [
+                { "name": "One", "id": "one", "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] },
+                { "name": "Two", "id": "two", "components": [ { "type": "MeshRenderer", "shape": "Sphere" } ] },
+                { "name": "Label", "components": [ { "type": "TextLabel", "text": "+3" } ] },
+                { "name": "Indicator", "id": "indicator", "active": false, "children": [
+                  { "name": "Mark", "components": [ { "type": "MeshRenderer", "shape": "Box" }, { "type": "TextLabel", "text": "caught" } ] } ] } ] } ] }
+        """;
+
     private GameWorld? world;
     private StackTriggerBall pickUp = null!;
     private Float slide = null!;
@@ -75,6 +90,23 @@ public sealed class StackTriggerBallTests : IDisposable
     }
 
     [Fact]
+    public void A_catch_hides_what_the_pick_up_draws_but_not_the_indicator_it_switches_on()
+    {
+        Load(0.5f, scene: WithIndicator);
+        var mark = world!.Runtime.Scenes.Current.Roots[0].Transform.Find("Pick-up")!.Find("Indicator")!.Find("Mark")!.SceneObject;
+
+        slide.Value = 2f;
+        Assert.Equal(3, pickUp.Interact());
+
+        Assert.True(mark.ActiveInHierarchy, "the catch should switch the indicator on");
+        Assert.True(mark.GetComponent<MeshRenderer>()!.Enabled, "the indicator's mesh should be drawn");
+        Assert.True(mark.GetComponent<TextLabel>()!.Enabled, "the indicator's label should be drawn");
+        Assert.False(world.Runtime.Find("One")!.GetComponent<MeshRenderer>()!.Enabled, "the row's balls should go");
+        Assert.False(world.Runtime.Find("Two")!.GetComponent<MeshRenderer>()!.Enabled, "the row's balls should go");
+        Assert.False(world.Runtime.Find("Label")!.GetComponent<TextLabel>()!.Enabled, "the row's \"+3\" should go with its balls");
+    }
+
+    [Fact]
     public void Two_games_on_two_threads_hide_caught_pick_ups_at_the_same_time_each_hiding_its_own()
     {
         const int PickUps = 40;
@@ -117,9 +149,9 @@ public sealed class StackTriggerBallTests : IDisposable
         Assert.All(hidden, count => Assert.Equal(PickUps * BallsEach, count));
     }
 
-    private void Load(float normalizedPosition, string ballTwo = """{ "ref": "two" }""")
+    private void Load(float normalizedPosition, string ballTwo = """{ "ref": "two" }""", string scene = Scene)
     {
-        var scene = Scene.Replace("POSITION", normalizedPosition.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        scene = scene.Replace("POSITION", normalizedPosition.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("BALL_TWO", ballTwo, StringComparison.Ordinal);
         world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", scene));
         world.Runtime.Start(0);

@@ -133,6 +133,48 @@ public sealed class StackingTests : IDisposable
         Assert.Equal(new Vector3(0f, 1f, 0f), sphere.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(1, -1)] // a loss one frame into a rise: the rise must not go on lifting the column
+    [InlineData(2, -1)]
+    [InlineData(1, 1, -1)]
+    [InlineData(3, -2, 1)]
+    [InlineData(2, -1, -1, 1)]
+    [InlineData(1, 2, -2, 3, -1)]
+    public void After_any_sequence_of_gains_and_losses_one_frame_apart_each_object_rests_in_its_own_slot(params int[] moves)
+    {
+        foreach (var move in moves)
+        {
+            _ = move > 0 ? scene.Touch(scene.Right, "PickUp", move) : scene.Touch(scene.Left, "Hazard", -move);
+        }
+
+        scene.World.Host.RunSeconds(0.5f);
+
+        Assert.True(GameManager.Instance!.IsGameStarted, "no step of the sequence should cost the whole stack");
+        foreach (var column in new[] { scene.Left, scene.Right })
+        {
+            // The figure and the ball's own sphere share the top slot; each ball below stands one lower.
+            var top = column.Stack.Count - 2;
+            int[] expected = [top, .. Enumerable.Range(0, column.Stack.Count - 1).Select(i => top - i)];
+            Assert.Equal(scene.StackSize.Value + 1, column.Stack.Count);
+            Assert.Equal(expected, StackingScene.Slots(column));
+            Assert.Equal(expected.Select(slot => new Vector3(0f, slot, 0f)), column.Stack.Select(o => o.Transform.LocalPosition), new VectorComparer());
+        }
+    }
+
+    [Fact]
+    public void A_rise_that_replaces_another_stops_it_so_each_object_has_at_most_one_rise_running()
+    {
+        scene.Touch(scene.Right, "PickUp", 40);
+        scene.World.Host.RunSeconds(0.5f);
+        var before = scene.World.Runtime.Routines.Count;
+
+        scene.Touch(scene.Right, "PickUp", 10);
+
+        // Every object but each column's new bottom ball rises once; none keeps a replaced rise going.
+        var rising = scene.Left.Stack.Count - 1 + scene.Right.Stack.Count - 1;
+        Assert.InRange(scene.World.Runtime.Routines.Count - before, 0, rising);
+    }
+
     [Fact]
     public void A_hazard_worth_one_at_three_leaves_each_bottom_ball_lying_and_drops_both_columns_one_slot()
     {
@@ -159,7 +201,7 @@ public sealed class StackingTests : IDisposable
 
     [Theory]
     [InlineData(2, 3, 1, 2)] // the whole stack: the run fails and each column loses two
-    [InlineData(0, 1, -1, 2)] // at size 1: the run fails and no column can lose its last two objects
+    [InlineData(0, 1, 0, 2)] // at size 1: the run fails, the size stops at 0 and no column can lose its last two objects
     [InlineData(2, 5, 1, 2)] // more than the stack
     public void A_hazard_costing_the_whole_stack_or_more_fails_the_run_and_takes_one_ball_per_column(int gained, int cost, int size, int objects)
     {
@@ -176,5 +218,21 @@ public sealed class StackingTests : IDisposable
         Assert.Equal(objects, scene.Left.Stack.Count);
         Assert.Equal(objects, scene.Right.Stack.Count);
         Assert.Equal(gained > 0 ? 2 : 0, scene.World.Runtime.Haptics.MediumCount);
+    }
+
+    [Fact]
+    public void The_stack_size_never_reads_below_zero_though_hazards_keep_coming_after_the_run_has_failed()
+    {
+        var sizes = new List<int>();
+        scene.StackSize.OnValueChange += sizes.Add;
+
+        scene.Touch(scene.Left, "Hazard", 1);
+        scene.Touch(scene.Right, "Hazard", 1);
+        scene.Touch(scene.Left, "Hazard", 4);
+
+        Assert.False(GameManager.Instance!.IsGameStarted);
+        Assert.Equal(0, scene.StackSize.Value);
+        Assert.All(sizes, size => Assert.True(size >= 0, $"the stack size was announced as {size}"));
+        Assert.All(new[] { scene.Left, scene.Right }, column => Assert.Equal(2, column.Stack.Count));
     }
 }

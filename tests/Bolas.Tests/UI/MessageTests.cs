@@ -184,6 +184,47 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void A_message_whose_component_is_switched_off_keeps_the_slot_while_it_stays_on_screen_and_still_closes_on_time()
+    {
+        Load();
+        var first = Splash("Plain only");
+        first.Show("still up");
+
+        first.Enabled = false;
+
+        Assert.True(SplashAnimated.IsRunning, "the message is still on screen");
+        Spawned().Show("refused");
+        Assert.False(Spawned().SceneObject.ActiveSelf, "a second message should not show beside the first");
+        world.Host.RunFrames(11);
+        Assert.True(first.SceneObject.ActiveSelf, "the first should stay up for its duration");
+        world.Host.RunFrames(3);
+        Assert.False(first.SceneObject.ActiveSelf, "the first should close after its 0.2 s");
+        Assert.False(SplashAnimated.IsRunning);
+        Spawned().Show("next");
+        Assert.True(Spawned().SceneObject.ActiveSelf, "a message should show once the first has closed");
+    }
+
+    [Fact]
+    public void A_message_whose_component_was_switched_off_frees_the_slot_when_its_object_leaves_the_screen()
+    {
+        Load(duration: 5f);
+        var first = Splash("Plain only");
+        first.Show("cut short");
+        first.Enabled = false;
+
+        first.SceneObject.SetActive(false);
+
+        Assert.False(SplashAnimated.IsRunning, "nothing is on screen");
+        Spawned().Show("next");
+        Assert.True(Spawned().SceneObject.ActiveSelf, "a message should show after the one cut short");
+
+        // Switched on again by other hands, the old message does not take the slot back.
+        Spawned().SceneObject.SetActive(false);
+        first.SceneObject.SetActive(true);
+        Assert.False(SplashAnimated.IsRunning, "only a shown message holds the slot");
+    }
+
+    [Fact]
     public void A_message_up_in_one_game_refuses_no_message_in_another_on_the_same_thread_or_another()
     {
         Load(duration: 5f);

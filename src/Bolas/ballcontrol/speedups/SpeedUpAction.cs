@@ -11,7 +11,9 @@ namespace PowerUps;
 /// <c>SpeedModifier</c> from 1 to the request's factor over <c>speedUpDuration</c> along
 /// <c>speedUpCurve</c>, holds it until the request is done (never before the rise has ended), then
 /// brings it back over the same time along <c>speedDownCurve</c>. The factor is written as it stands,
-/// every frame of an execution, whatever else writes it and whatever the run's state.
+/// every frame of an execution, whatever else writes it, until the run ends: from then on the
+/// follower brings itself to rest (<see cref="PathFollower.HasRunEnded"/>), so an execution still
+/// running, or one that starts later, ends without writing.
 /// </summary>
 /// <remarks>
 /// A request is taken only while the queue is empty, so at most one waits while another runs and any
@@ -81,19 +83,34 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
 
         // The rise starts from 1, not from the factor now: a speed-up never builds on another.
         var rise = LerpUtility.Lerp(1f, command.Multiplier, speedUpDuration, speedUpCurve);
-        while (!rise.Finished || !command.IsDone)
+        while ((!rise.Finished || !command.IsDone) && Drive(rise))
         {
-            follower!.SpeedModifier = rise.Result;
             yield return null;
         }
 
-        var fall = LerpUtility.Lerp(command.Multiplier, 1f, speedUpDuration, speedDownCurve);
-        while (!fall.Finished)
+        if (!follower!.HasRunEnded)
         {
-            follower!.SpeedModifier = fall.Result;
-            yield return null;
+            var fall = LerpUtility.Lerp(command.Multiplier, 1f, speedUpDuration, speedDownCurve);
+            while (!fall.Finished && Drive(fall))
+            {
+                yield return null;
+            }
         }
 
         Executing = null;
+    }
+
+    // Writes the tween's value as the follower's factor; false, with the tween stopped, once the run
+    // has ended and the factor is the follower's.
+    private bool Drive(ResultWrapper tween)
+    {
+        if (follower!.HasRunEnded)
+        {
+            tween.Stop();
+            return false;
+        }
+
+        follower.SpeedModifier = tween.Result;
+        return true;
     }
 }

@@ -87,17 +87,19 @@ public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition,
     }
 
     // What the pick-up draws goes: its meshes, and the world labels that stand for them (its "+N").
+    // Only what is drawn now: an object still switched off is no part of the row, and may be one that
+    // the catch itself switches on (an indicator).
     private void Hide()
     {
         renderers.Clear();
-        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        SceneObject.GetComponentsInChildren(renderers);
         foreach (var renderer in renderers)
         {
             renderer.Enabled = false;
         }
 
         labels.Clear();
-        SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        SceneObject.GetComponentsInChildren(labels);
         foreach (var label in labels)
         {
             label.Enabled = false;

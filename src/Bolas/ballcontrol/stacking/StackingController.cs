@@ -8,7 +8,7 @@ namespace BallControl;
 /// Keeps the shared stack size and changes every stack column at once. Each pick-up or hazard
 /// collider counts once per scene, whichever ball meets it first; a pick-up adds its worth to both
 /// columns and to the score, a hazard takes its cost from both, and a hazard that costs the whole
-/// stack or more fails the run.
+/// stack or more fails the run. The size never reads below 0.
 /// </summary>
 /// <remarks>Sits on the slide input's object, above the columns; sets the stack size to 1 on its first frame.</remarks>
 public sealed class StackingController : GameBehaviour
@@ -69,7 +69,8 @@ public sealed class StackingController : GameBehaviour
             cost = stacks.Count;
         }
 
-        SetStackSize(StackSize - cost);
+        // A run that has failed may still meet hazards; the size counts balls, so it stops at 0.
+        SetStackSize(Math.Max(0, StackSize - cost));
         foreach (var stack in stacks)
         {
             stack.DestroyBall(cost);

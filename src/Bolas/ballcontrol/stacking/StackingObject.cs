@@ -7,7 +7,7 @@ namespace BallControl;
 /// One object of a stack column, standing in a slot on the column root's local vertical axis:
 /// slot 0 is the bottom, each slot above is one <see cref="Offset"/> higher. A move down is at once;
 /// a move up eases along the game manager's <c>curveUp</c> over its <c>stackTime</c>, applied in the
-/// physics steps that carry the column.
+/// physics steps that carry the column. Each move ends the rise before it.
 /// </summary>
 public sealed class StackingObject : GameBehaviour
 {
@@ -29,6 +29,9 @@ public sealed class StackingObject : GameBehaviour
             return;
         }
 
+        // An object has at most one rise: a drop ends the running one, which would otherwise go on
+        // lifting the object from the slot it has just left, and a new rise replaces it.
+        StopRise();
         previousId = positionId;
         if (moveBy < 0f)
         {
@@ -58,5 +61,11 @@ public sealed class StackingObject : GameBehaviour
         {
             wrapper = null;
         }
+    }
+
+    private void StopRise()
+    {
+        wrapper?.Stop();
+        wrapper = null;
     }
 }

@@ -18,9 +18,9 @@ namespace UI;
 /// <remarks>
 /// At creation it finds the first text label and the first plain text on its object or its active
 /// children (the label wins when there are both) and switches its object off until the first
-/// message. A message that goes before its time, because its object is switched off or destroyed
-/// (a scene reload among them), gives up <see cref="IsRunning"/> as it goes, so later messages are
-/// not blocked for good.
+/// message. The slot is held while the message's object is on screen: a message that goes before
+/// its time, because its object is switched off or destroyed (a scene reload among them), frees it
+/// as it goes, while switching the component off leaves the message up and its close to come.
 /// </remarks>
 public sealed class SplashAnimated : GameBehaviour, IDesignerRules
 {
@@ -35,7 +35,6 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
     private TextLabel? labelField;
     private bool useLabel;
     private float nextTime;
-    private bool holdsRunning;
     private bool ready;
 
     /// <summary>Whether any message is up in the game that is running (<see cref="GameRuntime.Current"/>).</summary>
@@ -62,8 +61,7 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
             return;
         }
 
-        Slot.IsTaken = true;
-        holdsRunning = true;
+        Slot.Take(this);
         if (useLabel)
         {
             labelField!.Text = message;
@@ -90,8 +88,6 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
         SceneObject.SetActive(false);
     }
 
-    protected override void OnDisabled() => GiveUpRunning();
-
     private UiText? FirstPlainText()
     {
         var texts = new List<UiText>();
@@ -103,15 +99,6 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
     {
         yield return new WaitSeconds(displayDuration);
         SceneObject.SetActive(false);
-        GiveUpRunning();
-    }
-
-    private void GiveUpRunning()
-    {
-        if (holdsRunning)
-        {
-            holdsRunning = false;
-            Slot.IsTaken = false;
-        }
+        Slot.Release(this);
     }
 }
