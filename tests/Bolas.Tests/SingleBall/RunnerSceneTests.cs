@@ -4,6 +4,7 @@ using Bolas.Platform.Input;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using GamePlatform;
+using UI;
 
 namespace Bolas.Tests.SingleBall;
 
@@ -91,6 +92,32 @@ public sealed class RunnerSceneTests : IDisposable
         Assert.Equal(0.25f, world.Runtime.Time.TimeScale);
         world.Host.Tap(world.Runtime.Find("Normal button")!);
         Assert.Equal(1f, world.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1f)]
+    [InlineData(false, true, 0.25f)]
+    [InlineData(true, true, 0.25f)]
+    public void While_paused_the_pause_holds_game_time_still_and_slow_motion_applies_on_resume_as_S_says_then(bool heldBefore, bool heldAtResume, float resumedScale)
+    {
+        world.Runtime.Start(2);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.S, heldBefore);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.Escape, true);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.Escape, false);
+        world.Host.RunFrame();
+        var menu = world.Runtime.FindComponent<PauseMenu>()!;
+        Assert.True(menu.IsPaused);
+
+        world.Host.Input.SetKey(Key.S, heldAtResume);
+        world.Host.RunFrames(3);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+
+        world.Host.Tap(world.Runtime.Find("Resume button")!);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(resumedScale, world.Runtime.Time.TimeScale);
     }
 
     [Fact]
