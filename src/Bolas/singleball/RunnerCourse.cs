@@ -8,7 +8,7 @@ using Bolas.Platform.Ui;
 
 /// <summary>
 /// The runner's run from the scene's start to its fall, on the runner beside its
-/// <see cref="MoveForward"/>: the run starts on the first frame, since the runner runs from the
+/// <see cref="MoveForward"/>: the run starts in the first frame, since the runner runs from the
 /// start, and ends once the runner has fallen through a fall zone and left it, which is when the
 /// fall camera has shown the fall and goes off again. A fall past the last piece of
 /// <c>row</c> has run the row and is a win; a fall through a gap before it is a failure. The end
@@ -49,6 +49,7 @@ public sealed class RunnerCourse : GameBehaviour, IDesignerRules
     private Vector3 start;
     private Vector3 forward;
     private float rowEnd;
+    private bool started;
     private bool fallen;
     private bool fellPastRow;
     private bool ended;
@@ -70,8 +71,17 @@ public sealed class RunnerCourse : GameBehaviour, IDesignerRules
                 rowEnd = MathF.Max(rowEnd, Along(piece.Position));
             }
         }
+    }
 
-        gameManager?.StartGame();
+    // Not on the first frame: what listens to the run's start (the sounds) subscribes on its own first
+    // frame, which may come after this one's.
+    protected override void OnFrame()
+    {
+        if (!started)
+        {
+            started = true;
+            gameManager?.StartGame();
+        }
     }
 
     protected override void OnTriggerEntered(Collider other)
