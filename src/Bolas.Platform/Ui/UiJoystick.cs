@@ -32,6 +32,9 @@ public sealed class UiJoystick : Graphic
     /// <summary>Whether a finger holds the stick.</summary>
     public bool IsActive => presses.HeldBy >= 0;
 
+    /// <summary>The id of the finger holding the stick, or -1 while it is released.</summary>
+    public int HoldingFingerId => presses.HeldBy;
+
     /// <summary>How far the knob travels from the centre, in design units; 0 means half the rectangle's width.</summary>
     public float Range => range;
 

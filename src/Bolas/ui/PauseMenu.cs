@@ -8,7 +8,7 @@ namespace UI;
 /// <summary>
 /// Pauses the game: Escape, P or the gamepad's Start, or the window losing the focus, stop game time
 /// and show the pause panel, whose controls resume, restart or quit. Resuming puts back the time
-/// scale the game had. With <c>onlyDuringRun</c> set (the two-ball scene) the game pauses only
+/// scale the game had, or the one asked for through <see cref="SetTimeScale"/> while paused. With <c>onlyDuringRun</c> set (the two-ball scene) the game pauses only
 /// while a run is on; otherwise (the runner) at any time. Quit returns to scene 0 from any other
 /// scene and closes the game from scene 0.
 /// </summary>
@@ -27,7 +27,7 @@ public sealed class PauseMenu : GameBehaviour
     [Designer]
     private bool onlyDuringRun = true;
 
-    private float timeScaleBefore = 1f;
+    private float timeScaleOnResume = 1f;
     private bool focusedBefore = true;
 
     /// <summary>Whether the game is paused.</summary>
@@ -45,7 +45,7 @@ public sealed class PauseMenu : GameBehaviour
         }
 
         IsPaused = true;
-        timeScaleBefore = Time.TimeScale;
+        timeScaleOnResume = Time.TimeScale;
         Time.TimeScale = 0f;
         pausePanel?.SetActive(true);
         Runtime.Audio.PauseLoop(true);
@@ -60,10 +60,31 @@ public sealed class PauseMenu : GameBehaviour
         }
 
         IsPaused = false;
-        Time.TimeScale = timeScaleBefore;
+        Time.TimeScale = timeScaleOnResume;
         settingsPanel?.Close();
         pausePanel?.SetActive(false);
         Runtime.Audio.PauseLoop(false);
+    }
+
+    /// <summary>
+    /// Sets the game's time scale: at once while the game runs; while it is paused, as the scale it
+    /// resumes at, because the pause holds game time still for as long as its panel is up.
+    /// </summary>
+    public void SetTimeScale(float scale)
+    {
+        if (!(scale >= 0f) || !float.IsFinite(scale))
+        {
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "The time scale is a finite number of 0 or more.");
+        }
+
+        if (IsPaused)
+        {
+            timeScaleOnResume = scale;
+        }
+        else
+        {
+            Time.TimeScale = scale;
+        }
     }
 
     /// <summary>Plays the current scene again from its start.</summary>
@@ -117,7 +138,8 @@ public sealed class PauseMenu : GameBehaviour
     {
         if (IsPaused)
         {
-            Time.TimeScale = timeScaleBefore;
+            IsPaused = false;
+            Time.TimeScale = timeScaleOnResume;
             Runtime.Audio.PauseLoop(false);
         }
     }

@@ -3,6 +3,7 @@ using Base;
 using Bolas.Platform.Input;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Resources;
+using Bolas.Platform.Services;
 using Bolas.Tests.Support;
 using Common.Floor;
 using GamePlatform;
@@ -164,6 +165,33 @@ public sealed class SceneOneTests : IDisposable
         Assert.Equal(1, world.Runtime.Scenes.Current.BuildIndex);
         Assert.Equal(["start"], Shown());
         Assert.Equal(0f, world.Runtime.FindComponent<MainBallFollowSpline>()!.t);
+    }
+
+    [Fact]
+    public void The_variant_reports_its_own_progression_and_leaves_the_two_ball_games_level_to_scene_0()
+    {
+        using var world = new GameWorld(GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName), scene: 0, level: 5));
+        world.Host.RunFrame();
+        world.Host.Tap(world.Runtime.Find("Single ball button")!);
+        foreach (var end in new Action[] { () => GameManager.Instance!.Success(), () => GameManager.Instance!.Fail() })
+        {
+            world.Host.Tap(world.Runtime.Find("Start button")!);
+            end();
+            world.Host.Tap(world.Runtime.Find(GameManager.Instance!.IsWin ? "Again button" : "Retry button")!);
+        }
+
+        world.Host.Tap(world.Runtime.Find("Menu button")!);
+        var level = world.Runtime.FindComponent<Common.LevelManager>()!;
+        world.Host.RunUntil(() => level.IsReady, 10);
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+
+        Assert.Equal(
+            [
+                (ProgressionStatus.Start, "single-ball"), (ProgressionStatus.Complete, "single-ball"),
+                (ProgressionStatus.Start, "single-ball"), (ProgressionStatus.Fail, "single-ball"),
+                (ProgressionStatus.Start, "5"),
+            ],
+            world.Runtime.Analytics.Events.Select(e => (e.Status, e.Label)));
     }
 
     [Theory]

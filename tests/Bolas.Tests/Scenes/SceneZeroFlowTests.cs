@@ -1,6 +1,7 @@
 using Base;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Services;
+using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
 using GamePlatform;
 using UI;
@@ -60,6 +61,46 @@ public sealed class SceneZeroFlowTests : IDisposable
         Assert.Equal(["fail", "totalDollars", "any other panel u want"], Shown());
         world.Host.Tap(world.Runtime.Find("Retry button")!);
         Assert.Equal(["start"], Shown());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_panel_an_end_shows_fades_in_from_transparent_to_its_own_colours_in_real_time(bool won)
+    {
+        using var world = new GameWorld(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName);
+        world.Runtime.Start(0);
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        var manager = GameManager.Instance!;
+        var panels = UiManager.Instance!.panelProvider!.Panels.Where(p => p.SceneObject.Name is "success" or "fail").ToList();
+        var graphics = new List<Graphic>();
+        foreach (var panel in panels)
+        {
+            var below = new List<Graphic>();
+            panel.SceneObject.GetComponentsInChildren(below, includeInactive: true);
+            graphics.AddRange(below);
+        }
+
+        var authored = graphics.Select(g => g.Color).ToList();
+
+        world.Runtime.Time.TimeScale = 0f;
+        if (won)
+        {
+            manager.Success();
+        }
+        else
+        {
+            manager.Fail();
+        }
+
+        var shown = graphics.Where(g => g.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, g => Assert.True(g.DrawColor.A <= 0.25f * authored[graphics.IndexOf(g)].A, $"{g.SceneObject.Name} should start nearly transparent, not at {g.DrawColor.A}"));
+        world.Host.RunFrames(15);
+        Assert.Contains(shown, g => g.DrawColor.A > 0.25f * authored[graphics.IndexOf(g)].A && g.DrawColor.A < authored[graphics.IndexOf(g)].A);
+
+        world.Host.RunSeconds(1f);
+        Assert.All(shown, g => Assert.Equal(authored[graphics.IndexOf(g)], g.DrawColor));
     }
 
     private static List<string> Shown() =>

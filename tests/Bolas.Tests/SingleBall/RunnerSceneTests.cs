@@ -4,12 +4,17 @@ using Bolas.Platform.Input;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using GamePlatform;
+using UI;
 
 namespace Bolas.Tests.SingleBall;
 
 /// <summary>The packaged runner prototype, scene 2, as it plays by itself and as a player reaches and steers it.</summary>
 public sealed class RunnerSceneTests : IDisposable
 {
+    // The first run, with the runner on the low floor after its fall: the fall ends the run after
+    // about 16 s, and the scene starts again 2.5 s later.
+    private const int FirstRunFrames = 1100;
+
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("bolas-scene2-");
     private readonly GameWorld world;
 
@@ -35,7 +40,7 @@ public sealed class RunnerSceneTests : IDisposable
         var cameraSwitches = new List<(bool Shown, float Height)>();
         var wasReady = true;
         var wasShown = false;
-        for (var frame = 0; frame < 1200; frame++)
+        for (var frame = 0; frame < FirstRunFrames; frame++)
         {
             world.Host.RunFrame();
             var position = runner.Transform.Position;
@@ -60,6 +65,38 @@ public sealed class RunnerSceneTests : IDisposable
         Assert.InRange(cameraSwitches[1].Height, -28f, -24f);
         Assert.Equal(-27.1f, runner.Transform.Position.Y, 0.2f);
         Assert.Equal("running", runner.playerAnim!.GetComponent<Animator>()!.CurrentState);
+    }
+
+    [Theory]
+    [InlineData(null, true, "END OF THE ROW")]
+    [InlineData("Ground 3", false, "FELL THROUGH A GAP")]
+    public void Once_the_fall_camera_has_shown_the_fall_the_run_ends_with_a_message_and_starts_again_at_the_first_piece(string? removedPiece, bool won, string message)
+    {
+        world.Runtime.Start(2);
+        if (removedPiece != null)
+        {
+            world.Runtime.Find(removedPiece)!.Destroy();
+        }
+
+        var manager = GameManager.Instance!;
+        var fallCamera = world.Runtime.Find("Runner")!.GetComponent<MoveForward>()!.cameraFallDown!;
+        var fallShown = false;
+        world.Host.RunUntil(() => (fallShown |= fallCamera.ActiveSelf) && manager.HasEnded, 60 * 60);
+
+        Assert.False(fallCamera.ActiveSelf, "the run ends once the fall camera has shown the fall and is off again");
+        Assert.Equal(won, manager.IsWin);
+        var shown = world.Runtime.Find("Row end")!;
+        Assert.True(shown.ActiveSelf);
+        Assert.Equal(message, world.Runtime.Find("Row end caption")!.GetComponent<Bolas.Platform.Ui.UiText>()!.Text);
+
+        world.Host.RunUntil(() => GameManager.Instance != manager, 10 * 60);
+        world.Host.RunFrame();
+        var runner = world.Runtime.Find("Runner")!;
+        Assert.Equal(new System.Numerics.Vector3(0f, 0.92f, 0f), runner.Transform.Position);
+        Assert.NotNull(world.Runtime.Find("Ground 3"));
+        Assert.Null(world.Runtime.Find("Row end"));
+        Assert.False(GameManager.Instance!.HasEnded);
+        Assert.True(GameManager.Instance.IsGameStarted, "the runner runs again from the first frame");
     }
 
     [Fact]
@@ -93,6 +130,32 @@ public sealed class RunnerSceneTests : IDisposable
         Assert.Equal(1f, world.Runtime.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(true, false, 1f)]
+    [InlineData(false, true, 0.25f)]
+    [InlineData(true, true, 0.25f)]
+    public void While_paused_the_pause_holds_game_time_still_and_slow_motion_applies_on_resume_as_S_says_then(bool heldBefore, bool heldAtResume, float resumedScale)
+    {
+        world.Runtime.Start(2);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.S, heldBefore);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.Escape, true);
+        world.Host.RunFrame();
+        world.Host.Input.SetKey(Key.Escape, false);
+        world.Host.RunFrame();
+        var menu = world.Runtime.FindComponent<PauseMenu>()!;
+        Assert.True(menu.IsPaused);
+
+        world.Host.Input.SetKey(Key.S, heldAtResume);
+        world.Host.RunFrames(3);
+        Assert.Equal(0f, world.Runtime.Time.TimeScale);
+
+        world.Host.Tap(world.Runtime.Find("Resume button")!);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(resumedScale, world.Runtime.Time.TimeScale);
+    }
+
     [Fact]
     public void Trucks_keep_coming_from_a_pool_that_never_grows()
     {
@@ -101,7 +164,7 @@ public sealed class RunnerSceneTests : IDisposable
         var sendOffs = 0;
         var seen = new HashSet<truckMove>();
         var driving = new List<truckMove>();
-        for (var frame = 0; frame < 1200; frame++)
+        for (var frame = 0; frame < FirstRunFrames; frame++)
         {
             world.Host.RunFrame();
             sendOffs += traffic.Driving.Count(t => !driving.Contains(t));
@@ -110,7 +173,7 @@ public sealed class RunnerSceneTests : IDisposable
             seen.UnionWith(driving);
         }
 
-        Assert.True(sendOffs >= 7, $"a truck should set off every 2.5 s, {sendOffs} did in 20 s");
+        Assert.True(sendOffs >= 7, $"a truck should set off every 2.5 s, {sendOffs} did in 18 s");
         Assert.Equal(4, traffic.Pool!.Count);
         Assert.True(seen.Count <= 4, "every truck on the road came from the pool");
     }
@@ -131,6 +194,24 @@ public sealed class RunnerSceneTests : IDisposable
         Assert.Equal(0, GameLauncher.Play(settings, output));
         Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0 coins=0", output.ToString().Trim());
         Assert.DoesNotContain("failed", File.ReadAllText(Path.Combine(data.FullName, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_run_of_the_prototype_without_a_frame_limit_ends_with_the_fall_and_says_so()
+    {
+        var output = new StringWriter();
+        var settings = new LaunchSettings
+        {
+            Headless = true,
+            Scene = 2,
+            DataDirectory = data.FullName,
+            ResourceDirectory = GameLauncher.PackagedResources,
+        };
+
+        Assert.Equal(0, GameLauncher.Play(settings, output));
+        var line = output.ToString().Trim();
+        Assert.Matches("^result: success level=0 frames=[0-9]+ score=0 stack=0 coins=0$", line);
+        Assert.InRange(int.Parse(line.Split("frames=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), 600, 1800);
     }
 
     // The far edges of the row's ground pieces, in the order the runner reaches them.

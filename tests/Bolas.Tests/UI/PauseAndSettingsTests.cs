@@ -1,4 +1,5 @@
 using Base;
+using Bolas.Platform.Audio;
 using Bolas.Platform.Input;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
@@ -132,6 +133,57 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.False(relaunch.Runtime.Audio.Enabled);
         Assert.Equal(0.6f, relaunch.Runtime.Audio.Volume, 4);
         Assert.False(PlayerSettings.CameraShake(relaunch.Runtime.Settings));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_run_loop_holds_while_the_game_is_paused_and_plays_on_when_it_resumes(int scene)
+    {
+        using var world = scene == 0 ? StartedRun() : Launch(scene);
+        world.Host.RunFrames(2);
+        var output = (SilentAudio)world.Runtime.Audio.Output;
+        Assert.NotNull(output.Loop);
+        Assert.False(output.IsLoopPaused);
+
+        Press(world, Key.Escape);
+        Assert.True(output.IsLoopPaused, "the loop holds behind the pause panel");
+        world.Host.Tap(world.Runtime.Find("Resume button")!);
+        Assert.False(output.IsLoopPaused, "RESUME lets the loop play on");
+
+        Press(world, Key.P);
+        Press(world, Key.P);
+        Assert.False(output.IsLoopPaused, "the pause key resumes the loop too");
+        Assert.NotNull(output.Loop);
+    }
+
+    [Fact]
+    public void Every_setting_s_caption_shows_the_choice_as_the_panel_opens_and_right_after_each_toggle()
+    {
+        using var world = Launch();
+        world.Host.RunFrames(2);
+        PlayerSettings.SetSoundOn(world.Runtime, false);
+        PlayerSettings.SetVolume(world.Runtime, 40);
+        world.Host.Tap(world.Runtime.Find("Settings button")!);
+        Assert.Equal("SOUND: OFF", Caption(world, "Sound button/Caption"));
+        Assert.Equal("VOLUME 40%", Caption(world, "Volume"));
+
+        (string Button, string Caption, string Shows)[] taps =
+        [
+            ("Sound button", "Sound button/Caption", "SOUND: ON"),
+            ("Sound button", "Sound button/Caption", "SOUND: OFF"),
+            ("Louder button", "Volume", "VOLUME 50%"),
+            ("Quieter button", "Volume", "VOLUME 40%"),
+            ("Shake button", "Shake button/Caption", "CAMERA SHAKE: OFF"),
+            ("Shake button", "Shake button/Caption", "CAMERA SHAKE: ON"),
+            ("Fullscreen button", "Fullscreen button/Caption", "FULLSCREEN: ON"),
+            ("Fullscreen button", "Fullscreen button/Caption", "FULLSCREEN: OFF"),
+        ];
+        foreach (var (button, caption, shows) in taps)
+        {
+            world.Host.Tap(world.Runtime.Find(button)!);
+            Assert.Equal(shows, Caption(world, caption));
+        }
     }
 
     [Fact]

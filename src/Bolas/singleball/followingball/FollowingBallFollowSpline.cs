@@ -1,12 +1,13 @@
 using Bolas.Platform.Documents;
+using Bolas.Platform.Input;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 
 namespace Mechanic;
 
 /// <summary>
-/// Pushes the following ball sideways by a sliding finger: each physics step the first finger's
-/// horizontal movement ÷ <c>sensitivity</c> is added to <see cref="positionX"/>, held within
+/// Pushes the following ball sideways by a sliding finger: each physics step the first sliding
+/// finger's horizontal movement ÷ <c>sensitivity</c> is added to <see cref="positionX"/>, held within
 /// ±<c>positionXMax</c>, and the ball's rigid body is moved <see cref="positionX"/> units along the
 /// path's normal at the path point nearest to it (found by the
 /// <see cref="ClosestPointOnSplineProvider"/> on the same object). The push is made afresh every step from wherever
@@ -14,8 +15,9 @@ namespace Mechanic;
 /// lifts; sliding back takes it away.
 /// </summary>
 /// <remarks>
-/// A finger that holds the on-screen joystick of the <see cref="FollowingBall"/> on the same object
-/// steers with the joystick, so its movement is not counted as a slide.
+/// The finger that holds the on-screen joystick of the <see cref="FollowingBall"/> on the same object
+/// steers with the joystick, so its movement is not counted as a slide; any other finger still
+/// slides, so the first sliding finger is the first one down that is not on the stick.
 /// </remarks>
 public sealed class FollowingBallFollowSpline : Component, IDesignerRules
 {
@@ -57,14 +59,28 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
             return;
         }
 
-        if (Input.FingerCount > 0 && joystickPush?.Joystick is not { IsActive: true })
+        if (FindSlidingFinger() is { } finger)
         {
-            var finger = Input.GetFinger(0);
             positionX = Math.Clamp(positionX + ((finger.Position.X - finger.PreviousPosition.X) / sensitivity), -positionXMax, positionXMax);
         }
 
         closestPoint.GetClosest(out var id);
         var normal = path.NormalAt(closestPoint.DistanceOf(id));
         _rigidbody.MoveTo(_rigidbody.Position + (normal * positionX));
+    }
+
+    private Finger? FindSlidingFinger()
+    {
+        var stickFinger = joystickPush?.Joystick?.HoldingFingerId ?? -1;
+        for (var i = 0; i < Input.FingerCount; i++)
+        {
+            var finger = Input.GetFinger(i);
+            if (finger.Id != stickFinger)
+            {
+                return finger;
+            }
+        }
+
+        return null;
     }
 }

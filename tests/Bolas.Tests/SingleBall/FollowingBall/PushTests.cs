@@ -102,4 +102,27 @@ public sealed class PushTests : IDisposable
 
         Assert.Equal(0f, slide.positionX);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finger_sliding_away_from_the_stick_counts_while_another_finger_holds_the_stick(bool slideFingerFirst)
+    {
+        const int SlideFinger = 1;
+        const int StickFinger = 2;
+        var (first, firstAt, second, secondAt) = slideFingerFirst
+            ? (SlideFinger, AwayFromTheStick, StickFinger, StickCentre)
+            : (StickFinger, StickCentre, SlideFinger, AwayFromTheStick);
+        world.Host.Input.Touch(first, firstAt);
+        world.Host.RunFrame();
+        world.Host.Input.Touch(second, secondAt);
+        world.Host.RunFrame();
+        Assert.True(world.Runtime.Find("Stick")!.GetComponent<UiJoystick>()!.IsActive, "the second finger should hold the stick");
+
+        world.Host.Input.Touch(SlideFinger, AwayFromTheStick + new Vector2(400f, 0f));
+        world.Host.Input.Touch(StickFinger, StickCentre + new Vector2(40f, 0f));
+        world.Host.RunFrame();
+
+        Assert.Equal(0.1f, slide.positionX, 5);
+    }
 }
