@@ -82,6 +82,7 @@ public sealed class WindowHost
         try
         {
             SetExitKey(KeyboardKey.Null);
+            SetIcon();
             SetWindowMinSize(180, 320);
             var placement = options.FitToScreen ? new WindowPlacement(runtime) : null;
             placement?.PlaceAtStart(options.Width, options.Height);
@@ -119,6 +120,25 @@ public sealed class WindowHost
             runtime.Audio.UseOutput(new SilentAudio());
             CloseWindow();
         }
+    }
+
+    // A missing or unreadable icon leaves the system's own: the game plays on, and the log says why.
+    private void SetIcon()
+    {
+        if (options.IconFile is not { } path)
+        {
+            return;
+        }
+
+        var icon = File.Exists(path) ? LoadImage(path) : default;
+        if (!IsImageValid(icon))
+        {
+            runtime.Log.Warning($"the window icon {path} cannot be read; the window keeps the system's icon");
+            return;
+        }
+
+        SetWindowIcon(icon);
+        UnloadImage(icon);
     }
 
     // Returns whether the screenshot was saved in the last frame, or null when none was taken.

@@ -28,6 +28,9 @@ public sealed record WindowOptions
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Bolas";
 
+    /// <summary>A PNG image the window carries as its icon (title bar, task bar, window lists); null keeps the system's own.</summary>
+    public string? IconFile { get; init; }
+
     /// <summary>Whether the window stays hidden (benchmarks); a hidden window still draws and saves frames.</summary>
     public bool Hidden { get; init; }
 

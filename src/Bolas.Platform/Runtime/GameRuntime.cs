@@ -48,6 +48,11 @@ public sealed partial class GameRuntime : IDisposable
         {
             Directory.CreateDirectory(options.DataDirectory);
             fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "log.txt"));
+            if (options.LogFileHeading != null)
+            {
+                fileLog.Write(new LogLine(LogLevel.Info, options.LogFileHeading));
+            }
+
             Log.AddSink(fileLog);
             Settings = SettingsStore.Open(options.DataDirectory, Log, options.WallClock);
         }

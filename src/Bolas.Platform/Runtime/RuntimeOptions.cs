@@ -35,6 +35,13 @@ public sealed class RuntimeOptions
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
     /// <summary>
+    /// The line the log file starts with, before anything is logged (which build of which program on
+    /// which system wrote it, say), so a log sent in with a report says what made it; written to the
+    /// file only. Null starts the file with the first line logged.
+    /// </summary>
+    public string? LogFileHeading { get; init; }
+
+    /// <summary>
     /// Whether the runtime has sound: false for a runtime that plays unseen and unheard (a level's
     /// proof), whose game then makes no sounds and plays none.
     /// </summary>

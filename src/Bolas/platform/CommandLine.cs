@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using AutoPlay;
@@ -51,6 +52,10 @@ public static class CommandLine
         var pastPackaged = new Option<string?>("--past-packaged") { Description = "What the level counter plays past the packaged levels, kept as a setting: 'generated' levels (the default) or the 'packaged' ones again in a loop." };
 
         var root = new RootCommand("Bolas: two balls joined by a rope roll along a winding track.");
+
+        // The library's own version option would name the process's entry assembly, which is not the
+        // game when the command line runs inside another program (tests, benchmarks).
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion(output);
         foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize, watch, pastPackaged })
         {
             root.Options.Add(option);
@@ -197,9 +202,12 @@ public static class CommandLine
         }
 
         var error = parsed.Errors[0];
-        return error.SymbolResult is OptionResult { Tokens.Count: 0 } option
-            ? $"{option.Option.Name} needs a value"
-            : error.Message;
+        return error.SymbolResult switch
+        {
+            OptionResult { Option: VersionOption } => "--version is given alone",
+            OptionResult { Tokens.Count: 0 } option => $"{option.Option.Name} needs a value",
+            _ => error.Message,
+        };
     }
 
     private static Option<int?> WholeNumber(string name, string description) => new(name)
@@ -225,4 +233,13 @@ public static class CommandLine
 
     private static string? FirstGiven(ParseResult result, params Option[] options) =>
         options.FirstOrDefault(option => result.GetResult(option) is { Implicit: false })?.Name;
+
+    private sealed class PrintVersion(TextWriter output) : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            output.WriteLine(GameVersion.Text);
+            return 0;
+        }
+    }
 }

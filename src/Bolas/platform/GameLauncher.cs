@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using AutoPlay;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Input;
@@ -15,6 +16,9 @@ public static class GameLauncher
     /// <summary>The packaged resource folder beside the executable.</summary>
     public static string PackagedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>The window's icon, one of the packaged icon files (Resources/Icon/, made by tools/make-icon.cs).</summary>
+    public static string IconFile => Path.Combine(PackagedResources, "Icon", "bolas.png");
+
     /// <summary>The per-user data folder used when --data-dir is not given.</summary>
     public static string DefaultDataDirectory => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Bolas");
 
@@ -27,6 +31,7 @@ public static class GameLauncher
         Seed = seed,
         Assemblies = [typeof(GameLauncher).Assembly],
         LogSinks = sinks,
+        LogFileHeading = $"Bolas {GameVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {RuntimeInformation.OSDescription}, .NET {Environment.Version})",
         RethrowExceptions = rethrow,
     };
 
@@ -69,7 +74,7 @@ public static class GameLauncher
                 var source = input ?? (settings.Headless ? run.Host.Input : new DesktopInput(run.Runtime));
                 try
                 {
-                    recorder = new ReplayRecorder(path, new ReplayHeader(settings.Scene, run.Level, settings.Seed, ResourceFingerprint.Of(run.Runtime.Resources.Source)), run.Runtime, source);
+                    recorder = new ReplayRecorder(path, new ReplayHeader(settings.Scene, run.Level, settings.Seed, ResourceFingerprint.Of(run.Runtime.Resources.Source), GameVersion.Text), run.Runtime, source);
                 }
                 catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
                 {
@@ -135,7 +140,7 @@ public static class GameLauncher
             PrintStats(stats, output);
             if (code == 0 && line != replay.RecordedResult)
             {
-                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"");
+                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"{OtherVersion(replay.Header)}");
                 return 1;
             }
 
@@ -185,6 +190,7 @@ public static class GameLauncher
                 FitToScreen = settings.WindowSize == null,
                 Sound = !settings.Mute,
                 Stats = settings.Stats ? new FrameStats() : null,
+                IconFile = IconFile,
             };
             var code = run.PlayInWindow(options, frames, settings.Screenshot, output);
             return (code, run.Outcome, options.Stats);
@@ -209,6 +215,14 @@ public static class GameLauncher
             output.WriteLine(stats.Line());
         }
     }
+
+    // Another version of the game may play the same input otherwise: worth saying when a replay ends otherwise.
+    private static string OtherVersion(ReplayHeader header) => header.GameVersion switch
+    {
+        null => $" (recorded by a build older than this one, {GameVersion.Text})",
+        var recorded when recorded != GameVersion.Text => $" (recorded by version {recorded}; this is {GameVersion.Text})",
+        _ => string.Empty,
+    };
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>
         settings.Autoplay is { } mode ? new AutoPlayer(runtime, mode) : null;

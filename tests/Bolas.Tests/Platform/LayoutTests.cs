@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Bolas.Tests.Support;
 
 namespace Bolas.Tests.Platform;
 
@@ -7,7 +8,7 @@ public sealed partial class LayoutTests
 {
     private const string GlobalNamespace = "global";
 
-    private static readonly string Root = FindRoot();
+    private static readonly string Root = RepositoryFolder.Root;
 
     [Fact]
     public void The_layout_table_has_a_row_for_every_source_folder_with_its_namespace_and_test_folders()
@@ -107,19 +108,6 @@ public sealed partial class LayoutTests
             .Select(file => Path.GetRelativePath(Root, Path.GetDirectoryName(file)!).Replace('\\', '/') + "/")
             .Where(folder => !folder.Contains("/bin/", StringComparison.Ordinal) && !folder.Contains("/obj/", StringComparison.Ordinal))
             .Distinct();
-
-    private static string FindRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Bolas.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("the tests run outside the repository: no Bolas.sln above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"^\| `(?<folder>[^`]+/)` \| (?<ns>`[\w.]+`(?:, `[\w.]+`)*) \| (?<tests>.*) \|$")]
     private static partial Regex LayoutRow();

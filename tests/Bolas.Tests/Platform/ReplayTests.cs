@@ -107,6 +107,42 @@ public sealed class ReplayTests : IDisposable
         Assert.EndsWith("bolas: the replay ended otherwise than the recorded run, which printed \"result: unfinished level=0 frames=121 score=0 stack=1 coins=0\"", output.Trim(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_recording_names_the_game_version_that_made_it_and_one_from_before_versions_still_plays()
+    {
+        var recorded = Record("--autoplay", "--frames", "300");
+        var lines = File.ReadAllLines(Recording);
+        using (var header = System.Text.Json.JsonDocument.Parse(lines[0]))
+        {
+            Assert.Equal(GameVersion.Text, header.RootElement.GetProperty("gameVersion").GetString());
+        }
+
+        var older = lines[0].Replace($",\"gameVersion\":\"{GameVersion.Text}\"", string.Empty, StringComparison.Ordinal);
+        Assert.DoesNotContain("gameVersion", older, StringComparison.Ordinal);
+        File.WriteAllLines(Recording, [older, .. lines[1..]]);
+
+        var (code, output, errors) = Run("--headless", "--replay", Recording);
+        Assert.True(code == 0, errors);
+        Assert.Equal(recorded, output.Trim());
+    }
+
+    [Theory]
+    [InlineData("\"0.0.1\"", " (recorded by version 0.0.1; this is {0})")]
+    [InlineData(null, " (recorded by a build older than this one, {0})")]
+    public void A_replay_of_another_version_that_ends_otherwise_names_both_versions(string? recordedBy, string said)
+    {
+        Record("--autoplay", "--frames", "120");
+        var lines = File.ReadAllLines(Recording);
+        var version = $"\"gameVersion\":\"{GameVersion.Text}\"";
+        var header = recordedBy == null ? lines[0].Replace("," + version, string.Empty, StringComparison.Ordinal) : lines[0].Replace(version, "\"gameVersion\":" + recordedBy, StringComparison.Ordinal);
+        File.WriteAllLines(Recording, [header, .. lines[1..^1], lines[^1].Replace("frames=120", "frames=121", StringComparison.Ordinal)]);
+
+        var (code, output, _) = Run("--headless", "--replay", Recording);
+
+        Assert.Equal(1, code);
+        Assert.EndsWith(string.Format(System.Globalization.CultureInfo.InvariantCulture, said, GameVersion.Text), output.Trim(), StringComparison.Ordinal);
+    }
+
     private string Record(params string[] options)
     {
         var (code, output, errors) = Run(["--headless", "--record", Recording, "--data-dir", Path.Combine(scratch.FullName, "data"), .. options]);

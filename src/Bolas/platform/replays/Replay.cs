@@ -8,7 +8,8 @@ namespace GamePlatform;
 /// <param name="Level">The level the scene played, as the saved level counter held it.</param>
 /// <param name="Seed">The seed of the runtime's random generator.</param>
 /// <param name="Resources">The fingerprint of the resources played (<see cref="ResourceFingerprint"/>).</param>
-public sealed record ReplayHeader(int Scene, int Level, ulong Seed, string Resources);
+/// <param name="GameVersion">The version of the game that recorded the run; null for a file from a build that wrote none.</param>
+public sealed record ReplayHeader(int Scene, int Level, ulong Seed, string Resources, string? GameVersion = null);
 
 /// <summary>A finger down in a recorded frame.</summary>
 public readonly record struct ReplayFinger(int Id, Vector2 Position);

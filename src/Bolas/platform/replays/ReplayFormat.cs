@@ -69,6 +69,11 @@ public static class ReplayFormat
         writer.WriteNumber("level", header.Level);
         writer.WriteNumber("seed", header.Seed);
         writer.WriteString("resources", header.Resources);
+        if (header.GameVersion != null)
+        {
+            writer.WriteString("gameVersion", header.GameVersion);
+        }
+
         writer.WriteEndObject();
     }
 
@@ -170,7 +175,8 @@ public static class ReplayFormat
             Int(root, "scene", 1),
             Int(root, "level", 1),
             Member(root, "seed", 1, JsonValueKind.Number).TryGetUInt64(out var seed) ? seed : throw new ReplayFormatException("line 1: \"seed\" is not a whole number of 0 or more"),
-            Member(root, "resources", 1, JsonValueKind.String).GetString()!);
+            Member(root, "resources", 1, JsonValueKind.String).GetString()!,
+            root.TryGetProperty("gameVersion", out _) ? Member(root, "gameVersion", 1, JsonValueKind.String).GetString() : null);
     }
 
     private static ReplayFrame ReadFrame(JsonElement root, int line)
