@@ -179,6 +179,30 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
     }
 
+    [Theory]
+    [InlineData("missing", "Level 1 could not be loaded: Levels/1.json: $: there is no document \"Levels/1\"")]
+    [InlineData("broken", "Level 1 could not be loaded: Levels/1.json: $")]
+    [InlineData("without a track", "Level 1 has no waypoint parser, so no track can be built.")]
+    public void A_level_that_cannot_start_is_a_failed_run_that_names_its_cause_at_once(string fault, string cause)
+    {
+        var copy = CopyPackagedResources();
+        var level = Path.Combine(copy, "Levels", "1.json");
+        switch (fault)
+        {
+            case "missing": File.Delete(level); break;
+            case "broken": File.WriteAllText(level, "{ \"name\": \"Level 2\", \"children\": [ { \"name\": "); break;
+            default: File.WriteAllText(level, "{ \"name\": \"Level 2\", \"components\": [ { \"type\": \"LevelContainer\" } ] }"); break;
+        }
+
+        var (code, output, _) = RunCommandLine(["--headless", "--autoplay", "--level", "1", "--resources", copy, "--data-dir", Path.Combine(scratch.FullName, "data")]);
+
+        Assert.Equal(1, code);
+        var lines = output.Trim().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("bolas: " + cause, lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^result: fail level=1 frames=[1-9] score=0 stack=1 coins=0$", lines[1]);
+    }
+
     [Fact]
     public void Level_40_past_the_packaged_ones_is_won_by_the_built_in_player_headless()
     {
