@@ -108,6 +108,7 @@ public sealed class LevelManager : GameBehaviour
 
         parser.AcquireWayPoints();
         yield return pathGenerator.GeneratePath(parser);
+        WarnOfLayoutProblems(LevelPath);
 
         var refreshers = new List<IRefreshHorizontalPosition>();
         SceneObject.GetComponentsInChildren(refreshers);
@@ -123,6 +124,23 @@ public sealed class LevelManager : GameBehaviour
         }
 
         IsReady = true;
+    }
+
+    // A level that validate refuses may still play (a finish past the end of the track is met where the
+    // track ends); its author hears of it from the run too, in the words validate uses.
+    private void WarnOfLayoutProblems(string path)
+    {
+        if (Resources.Load<SceneObject>(path) is not { } document)
+        {
+            return;
+        }
+
+        var problems = new List<DocumentError>();
+        new LevelResourceCheck().Check(Runtime, path, document, problems);
+        foreach (var problem in problems)
+        {
+            Log.Warning($"level start: {problem}");
+        }
     }
 
     // The screen gets a short message; the log and Problem get the cause.
