@@ -28,8 +28,8 @@ public abstract class UiValueBind<TValue> : GameBehaviour
     [Designer]
     private DataAsset? valueSource;
 
-    /// <summary>Seconds of game time one tween lasts; 0 or less leaves the text unchanged.</summary>
-    [Designer]
+    /// <summary>Seconds of game time one tween lasts; 0 leaves the text unchanged.</summary>
+    [Designer, ValueRange(0, 60)]
     private float duration;
 
     [Designer]

@@ -50,6 +50,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Levels/1", "\"ScoreMultiplier\": { \"multiplier\": 2 }", "\"ScoreMultiplier\": { \"multiplier\": -3 }", @"Levels/1\.json: \$(\.children\[\d+\])+\.overrides\.ScoreMultiplier\.multiplier: multiplier must be from 0 to 100, got -3")]
+    [InlineData("Scenes/0", "{ \"type\": \"PathFollower\", \"speed\": 9 }", "{ \"type\": \"PathFollower\", \"speed\": 0 }", @"Scenes/0\.json: \$(\.children\[\d+\])+\.components\[0\]\.speed: speed must be from 0\.1 to 1000, got 0")]
+    public void A_designer_number_outside_what_plays_fails_validation_at_its_field(string document, string value, string replacement, string problem)
+    {
+        var copy = CopyPackagedResources();
+        var file = Path.Combine(copy, document + ".json");
+        var text = File.ReadAllText(file);
+        Assert.Contains(value, text, StringComparison.Ordinal);
+        File.WriteAllText(file, text.Replace(value, replacement, StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Matches(problem, output.ToString());
+    }
+
+    [Theory]
     [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
     [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
     [InlineData("{ \"type\": \"StackingController\", \"stackSize\": \"Data/StackSize\" }", "the stack controller needs its stack size", "{ \"type\": \"StackingController\" }", "components\\[1\\]\\.stackSize")]
