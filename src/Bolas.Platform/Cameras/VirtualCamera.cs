@@ -14,7 +14,7 @@ namespace Bolas.Platform.Cameras;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    [Designer]
+    [Designer, ValueRange(-1000000, 1000000)]
     private int priority = 10;
 
     [Designer]

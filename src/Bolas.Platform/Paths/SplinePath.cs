@@ -22,6 +22,7 @@ public sealed class SplinePath : Component
     public float spacing = 0.1f;
 
     /// <summary>Anchor points laid out by the designer, in this object's space; none leaves building to code.</summary>
+    [ValueRange(-1000000, 1000000)]
     public List<Vector3> anchors = [];
 
     /// <summary>Whether the designer's path closes back to its first anchor.</summary>

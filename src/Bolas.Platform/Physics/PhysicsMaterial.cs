@@ -21,22 +21,10 @@ public sealed class PhysicsMaterial : DataAsset
     public const float DefaultBounciness = 0f;
 
     /// <summary>Coefficient of friction, 0 or more: 0 slides freely.</summary>
+    [ValueRange(0, 100)]
     public float friction = DefaultFriction;
 
     /// <summary>Restitution from 0 (no bounce) to 1 (fully elastic).</summary>
+    [ValueRange(0, 1)]
     public float bounciness = DefaultBounciness;
-
-    /// <inheritdoc />
-    protected internal override void OnLoaded()
-    {
-        if (!float.IsFinite(friction) || friction < 0f)
-        {
-            throw new DocumentValueException("$.friction", $"friction is a finite number of 0 or more, got {friction}");
-        }
-
-        if (!float.IsFinite(bounciness) || bounciness < 0f || bounciness > 1f)
-        {
-            throw new DocumentValueException("$.bounciness", $"bounciness is a number from 0 to 1, got {bounciness}");
-        }
-    }
 }

@@ -29,7 +29,7 @@ public sealed class UiScreen : Component
     [Designer]
     private ScreenMatch match = ScreenMatch.Fit;
 
-    [Designer]
+    [Designer, ValueRange(-1000000, 1000000)]
     private int sortOrder;
 
     private readonly List<Graphic> graphics = [];

@@ -44,9 +44,11 @@ public sealed class BallController : GameBehaviour
     public bool FollowOppositeHeight;
 
     /// <summary>The target position the rigid body is moved to each step.</summary>
+    [ValueRange(-1000000, 1000000)]
     public Vector3 moveTo;
 
     /// <summary>The override target; only its height is used.</summary>
+    [ValueRange(-1000000, 1000000)]
     public Vector3 newMoveTo;
 
     /// <summary>Whether the target height is <see cref="newMoveTo"/>'s instead of the ball's own; set while climbing.</summary>

@@ -12,7 +12,7 @@ namespace BallControl;
 /// </summary>
 public sealed class RollingVisual : Component
 {
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float radius = 0.5f;
 
     private Vector3 lastPosition;

@@ -15,11 +15,11 @@ public sealed class ClampedCameraFollow : GameBehaviour, IDesignerRules
     private Transform? target;
 
     /// <summary>The lowest x, in metres; not above <c>max</c>.</summary>
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float min;
 
     /// <summary>The highest x, in metres.</summary>
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float max;
 
     private bool ready;

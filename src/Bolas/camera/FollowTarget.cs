@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 
 namespace CameraManagement;
@@ -13,6 +14,7 @@ public sealed class FollowTarget : Component
     public Transform? target;
 
     /// <summary>Added to the target's position.</summary>
+    [ValueRange(-1000, 1000)]
     public Vector3 offset;
 
     /// <summary>Stands the object at the target now, without waiting for the next physics step.</summary>

@@ -15,9 +15,10 @@ public sealed class Float : DataAsset, IOnValueChangeHandler<float>
     public const float AnnounceThreshold = 0.01f;
 
     /// <summary>The value's range as published by its writer (the slide input's maximum offset); never read here.</summary>
+    [ValueRange(float.MinValue, float.MaxValue)]
     public float MaxValue;
 
-    [Designer]
+    [Designer, ValueRange(float.MinValue, float.MaxValue)]
     private float value;
 
     [Designer]

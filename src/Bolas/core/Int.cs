@@ -11,7 +11,7 @@ namespace Base;
 /// </summary>
 public sealed class Int : DataAsset, IOnValueChangeHandler<int>
 {
-    [Designer]
+    [Designer, ValueRange(int.MinValue, int.MaxValue)]
     private int value;
 
     [Designer]

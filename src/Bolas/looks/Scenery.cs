@@ -23,7 +23,7 @@ namespace Common;
 /// </remarks>
 public sealed class Scenery : TrackBound, IDesignerRules
 {
-    [Designer]
+    [Designer, ValueRange(0, int.MaxValue)]
     private int seed = 1;
 
     /// <summary>Metres along the track between islands on each side.</summary>

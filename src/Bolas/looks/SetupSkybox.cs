@@ -58,6 +58,7 @@ public sealed class SetupSkybox : GameBehaviour
     public Color fogi;
 
     /// <summary>The position in <see cref="skyboxes"/> the development key takes, or −1 (or any position outside the list) for a random one.</summary>
+    [ValueRange(-1, 1000)]
     public int customColorId = -1;
 
     [Designer]

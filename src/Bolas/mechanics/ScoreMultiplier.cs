@@ -16,7 +16,8 @@ public sealed class ScoreMultiplier : GameBehaviour
     [Designer]
     private LayerMask TriggerLayer;
 
-    [Designer]
+    // 0 clears the score; a negative factor would turn a gate into a hidden penalty.
+    [Designer, ValueRange(0, 100)]
     private int multiplier;
 
     private bool isUsed;

@@ -193,7 +193,7 @@ public static class GameLauncher
                 IconFile = IconFile,
             };
             var code = run.PlayInWindow(options, frames, settings.Screenshot, output);
-            return (code, run.Outcome, options.Stats);
+            return (LevelProblemCode(run, code, output), run.Outcome, options.Stats);
         }
 
         if (input != null)
@@ -201,7 +201,20 @@ public static class GameLauncher
             run.Runtime.InputSource = input;
         }
 
-        return (0, frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd(), null);
+        var outcome = frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd();
+        return (LevelProblemCode(run, 0, output), outcome, null);
+    }
+
+    // A level that could not start makes a failed launch: its cause goes before the result line.
+    private static int LevelProblemCode(GameRun run, int code, TextWriter output)
+    {
+        if (run.LevelProblem is not { } problem)
+        {
+            return code;
+        }
+
+        output.WriteLine($"bolas: {problem}");
+        return code == 0 ? 1 : code;
     }
 
     /// <summary>Silences the runtime's sound for a muted launch (--mute); the player's own sound settings are left as they are.</summary>

@@ -26,6 +26,7 @@ public sealed class GameRun : IDisposable
     public const int HeadlessFrameLimit = 20 * 60 * 60;
 
     private GameManager? manager;
+    private Common.LevelManager? levelManager;
 
     private GameRun(GameRuntime runtime)
     {
@@ -46,11 +47,17 @@ public sealed class GameRun : IDisposable
     /// <summary>The number of frames run so far, on any host.</summary>
     public int FramesRun => Runtime.Time.FrameCount;
 
-    /// <summary>How the current scene's run stands: unfinished until it is won or failed; a run the runtime had to stop has failed, whatever the game reported before.</summary>
+    /// <summary>
+    /// How the current scene's run stands: unfinished until it is won or failed; a run the runtime had
+    /// to stop, or whose level could not start, has failed, whatever the game reported before.
+    /// </summary>
     public RunStatus Status =>
-        Runtime.Fault != null ? RunStatus.Fail
+        Runtime.Fault != null || LevelProblem != null ? RunStatus.Fail
         : manager is { HasEnded: true } ended ? (ended.IsWin ? RunStatus.Success : RunStatus.Fail)
         : RunStatus.Unfinished;
+
+    /// <summary>Why the current scene's level could not start (see <see cref="Common.LevelManager.Problem"/>), or null.</summary>
+    public string? LevelProblem => levelManager is { IsDestroyed: false } level ? level.Problem : null;
 
     /// <summary>The status and figures of the run as it stands now.</summary>
     public RunOutcome Outcome => new(Status, Figures());
@@ -156,6 +163,7 @@ public sealed class GameRun : IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         manager = Runtime.FindComponent<GameManager>(includeInactive: true);
+        levelManager = Runtime.FindComponent<Common.LevelManager>(includeInactive: true);
         Level = (manager?.Level ?? Runtime.Resources.Load<Level>(LevelCounterPath))?.Value ?? 0;
     }
 }

@@ -8,7 +8,7 @@ namespace GamePlatform;
 public static class ResourceCommand
 {
     /// <summary>The checks of the game's own resources beyond what the document reader checks.</summary>
-    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new Common.PaletteResourceCheck(), new BallControl.StackSizeWiringCheck()];
+    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new Common.PaletteResourceCheck(), new BallControl.StackSizeWiringCheck(), new UI.ValueDisplayCheck()];
 
     /// <summary>Validates <paramref name="directory"/> (the packaged resources when null); 1 when anything is wrong, 0 otherwise.</summary>
     public static int Validate(string? directory, TextWriter output)

@@ -38,12 +38,15 @@ public sealed class MoveForward : Component
     public const float JumpRecoverySeconds = 0.25f;
 
     /// <summary>Units per second along its own forward axis.</summary>
+    [ValueRange(0, 1000)]
     public float speed;
 
     /// <summary>The upward impulse of a jump.</summary>
+    [ValueRange(0, 1000)]
     public float jump;
 
     /// <summary>How fast the runner turns back to its starting rotation (the share of the way per second).</summary>
+    [ValueRange(0, 1000)]
     public float rotateDumpening;
 
     /// <summary>The object whose animator plays the runner's animations.</summary>

@@ -22,16 +22,16 @@ public sealed class TruckTraffic : Component
     [Designer]
     private List<truckMove> trucks = [];
 
-    [Designer]
+    [Designer, ValueRange(0, 100)]
     private int initialSize = 4;
 
-    [Designer]
+    [Designer, ValueRange(0.1, 3600)]
     private float interval = 3f;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float spawnAhead = 60f;
 
-    [Designer]
+    [Designer, ValueRange(0, 10000)]
     private float passedDistance = 12f;
 
     [Designer]

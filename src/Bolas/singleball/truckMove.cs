@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 
@@ -11,6 +12,7 @@ using Bolas.Platform.Physics;
 public sealed class truckMove : Component
 {
     /// <summary>Units per second.</summary>
+    [ValueRange(0, 1000)]
     public float speed;
 
     private RigidBody? rb;

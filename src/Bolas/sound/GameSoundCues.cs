@@ -41,7 +41,7 @@ public sealed class GameSoundCues : GameBehaviour
     [Designer]
     private RopeSim? rope;
 
-    [Designer]
+    [Designer, ValueRange(0, 1)]
     private float loopVolume = 0.35f;
 
     private readonly List<UiButton> buttons = [];

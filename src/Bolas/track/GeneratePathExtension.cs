@@ -26,7 +26,7 @@ public sealed class GeneratePathExtension : Component
     [Designer]
     private SceneObject? markerTemplate;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private float offset;
 
     private IWayPointProvider? wayPoints;

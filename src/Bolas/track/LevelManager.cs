@@ -17,8 +17,8 @@ namespace Common;
 /// </summary>
 /// <remarks>
 /// A level that cannot be started (no level folder count, a missing or broken level, no waypoint
-/// parser) stops the level start with an error in the log and the message shown in
-/// <c>problemText</c>, and the game keeps running.
+/// parser) stops the level start with an error in the log naming the cause, which <see cref="Problem"/>
+/// keeps, and a short message shown in <c>problemText</c>; the game keeps running.
 /// </remarks>
 public sealed class LevelManager : GameBehaviour
 {
@@ -52,6 +52,9 @@ public sealed class LevelManager : GameBehaviour
     /// <summary>The resource path of the level the level start loads (or tried to), once it has run.</summary>
     public string? LevelPath { get; private set; }
 
+    /// <summary>Why the level start stopped before the level could be played ("Level 3 could not be loaded: ..."), or null.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>Shows <paramref name="message"/> in the problem line on screen (when the scene has one).</summary>
     public void ShowProblem(string message)
     {
@@ -81,7 +84,7 @@ public sealed class LevelManager : GameBehaviour
         }
         catch (InvalidOperationException missing)
         {
-            Stop(missing.Message);
+            Stop(missing.Message, missing.Message);
             yield break;
         }
 
@@ -90,7 +93,7 @@ public sealed class LevelManager : GameBehaviour
         var template = generated != null ? Resources.Load<LevelContainer>(generated) : loader.Load<LevelContainer>(number);
         if (template == null)
         {
-            Stop($"Level {number} could not be loaded (see the log).");
+            Stop($"Level {number} could not be loaded (see the log).", $"Level {number} could not be loaded: {WhyNotLoaded(LevelPath)}");
             yield break;
         }
 
@@ -98,12 +101,14 @@ public sealed class LevelManager : GameBehaviour
         var parser = PlacedLevel.GetComponentInChildren<WayPointProviderNameParser>();
         if (parser == null || pathGenerator == null)
         {
-            Stop($"Level {number} has no waypoint parser, so no track can be built.");
+            var message = $"Level {number} has no waypoint parser, so no track can be built.";
+            Stop(message, message);
             yield break;
         }
 
         parser.AcquireWayPoints();
         yield return pathGenerator.GeneratePath(parser);
+        WarnOfLayoutProblems(LevelPath);
 
         var refreshers = new List<IRefreshHorizontalPosition>();
         SceneObject.GetComponentsInChildren(refreshers);
@@ -121,9 +126,42 @@ public sealed class LevelManager : GameBehaviour
         IsReady = true;
     }
 
-    private void Stop(string message)
+    // A level that validate refuses may still play (a finish past the end of the track is met where the
+    // track ends); its author hears of it from the run too, in the words validate uses.
+    private void WarnOfLayoutProblems(string path)
     {
-        Log.Error($"level start: {message}");
-        ShowProblem(message);
+        if (Resources.Load<SceneObject>(path) is not { } document)
+        {
+            return;
+        }
+
+        var problems = new List<DocumentError>();
+        new LevelResourceCheck().Check(Runtime, path, document, problems);
+        foreach (var problem in problems)
+        {
+            Log.Warning($"level start: {problem}");
+        }
+    }
+
+    // The screen gets a short message; the log and Problem get the cause.
+    private void Stop(string shown, string cause)
+    {
+        Problem = cause;
+        Log.Error($"level start: {cause}");
+        ShowProblem(shown);
+    }
+
+    // The plain load has already logged a broken document's problems; the checked one names the first.
+    private string WhyNotLoaded(string path)
+    {
+        try
+        {
+            Resources.LoadChecked<LevelContainer>(path);
+            return $"\"{path}\" is not a level";
+        }
+        catch (DocumentException refused)
+        {
+            return refused.Message;
+        }
     }
 }

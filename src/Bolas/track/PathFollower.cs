@@ -27,7 +27,8 @@ public sealed class PathFollower : GameBehaviour
     private static readonly AnimationCurve SlowDownCurve = AnimationCurve.Linear();
 
     /// <summary>Track length units per second at a speed factor of 1.</summary>
-    [Designer, ValueRange(-1000, 1000)]
+    // Above 0: a follower that stands still or runs backwards never reaches the finish.
+    [Designer, ValueRange(0.1, 1000)]
     private float speed = 10f;
 
     /// <summary>The factor on the advance; written at run start and end and by speed-ups.</summary>

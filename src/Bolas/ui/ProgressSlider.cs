@@ -18,11 +18,11 @@ public sealed class ProgressSlider : Component, IDesignerRules
     [Designer]
     private Transform? end;
 
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float start;
 
     /// <summary>The height span of the slider's range; a finite number other than 0.</summary>
-    [Designer]
+    [Designer, ValueRange(-10000, 10000)]
     private float length;
 
     private UiSlider? slider;

@@ -17,7 +17,7 @@ public sealed class UiIntValueBind : UiValueBind<int>
     private string? prefix;
 
     /// <summary>Added to every value shown (1 shows a counter kept from 0 as counted from 1).</summary>
-    [Designer]
+    [Designer, ValueRange(-1000000, 1000000)]
     private int offset;
 
     /// <inheritdoc />

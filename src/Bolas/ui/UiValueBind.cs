@@ -15,19 +15,21 @@ namespace UI;
 /// is shown again it tweens from the number it last showed to the current value.
 /// </summary>
 /// <remarks>
+/// A source of the wrong kind, or none, leaves the display unbound: it shows nothing, the run goes on,
+/// and one warning says why (<c>validate</c> reports it through <see cref="ValueDisplayCheck"/>).
 /// A subclass says which value it reads, how a value becomes the shown number and what prefix goes
 /// before it, and when it first looks up its source and text (<see cref="FindSourceAndText"/>),
 /// subscribes (<see cref="Subscribe"/>) and counts up from 0 (<see cref="ShowSourceValue"/>).
 /// </remarks>
 /// <typeparam name="TValue">The kind of value the source holds.</typeparam>
-public abstract class UiValueBind<TValue> : GameBehaviour, IDesignerRules
+public abstract class UiValueBind<TValue> : GameBehaviour
 {
     /// <summary>The observable value shown.</summary>
     [Designer]
     private DataAsset? valueSource;
 
-    /// <summary>Seconds of game time one tween lasts; 0 or less leaves the text unchanged.</summary>
-    [Designer]
+    /// <summary>Seconds of game time one tween lasts; 0 leaves the text unchanged.</summary>
+    [Designer, ValueRange(0, 60)]
     private float duration;
 
     [Designer]
@@ -37,6 +39,7 @@ public abstract class UiValueBind<TValue> : GameBehaviour, IDesignerRules
     private float currentValue;
     private IOnValueChangeHandler<TValue>? bindValue;
     private WholeNumberText? number;
+    private bool warnedUnbound;
 
     /// <summary>The number shown now, before rounding.</summary>
     public float CurrentValue => currentValue;
@@ -56,12 +59,12 @@ public abstract class UiValueBind<TValue> : GameBehaviour, IDesignerRules
         }
     }
 
-    /// <inheritdoc />
-    public DesignerProblem? FindBrokenRule() => valueSource switch
+    /// <summary>Why <c>valueSource</c> cannot be shown ("valueSource is a Float, not ..."), or null when it can.</summary>
+    public string? FindSourceProblem() => valueSource switch
     {
         IOnValueChangeHandler<TValue> => null,
-        null => new("valueSource", $"valueSource is not set; it needs {SourceKind}"),
-        _ => new("valueSource", $"valueSource is a {valueSource.GetType().Name}, not {SourceKind}"),
+        null => $"valueSource is not set; it needs {SourceKind}",
+        _ => $"valueSource is a {valueSource.GetType().Name}, not {SourceKind}",
     };
 
     /// <summary>The number a tween towards <paramref name="newValue"/> ends on.</summary>
@@ -71,6 +74,12 @@ public abstract class UiValueBind<TValue> : GameBehaviour, IDesignerRules
     protected void FindSourceAndText()
     {
         bindValue = valueSource as IOnValueChangeHandler<TValue>;
+        if (bindValue == null && !warnedUnbound)
+        {
+            warnedUnbound = true;
+            Log.Warning($"{GetType().Name} on '{SceneObject.Name}': {FindSourceProblem()}, so it shows nothing");
+        }
+
         value = WholeNumberText.FindPlainText(SceneObject);
         number ??= new WholeNumberText(NumberPrefix);
     }

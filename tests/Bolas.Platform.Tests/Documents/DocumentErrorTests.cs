@@ -129,6 +129,36 @@ public sealed class DocumentErrorTests
         Assert.NotNull(world.Runtime.Resources.LoadChecked<SceneObject>("Twice/10"));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_object_limit_counts_every_object_a_document_builds_its_placed_templates_grandchildren_included(int plainNodes, bool accepted)
+    {
+        // A leaf of 10 objects, a block of 1 + 10 leaves = 101, and a document of 1 + 198 blocks = 19,999
+        // objects before its plain nodes: one more makes the limit exactly, two go past it.
+        Assert.Equal(20_000, ResourceLibrary.MaxTemplateObjects);
+        var leaf = string.Join(", ", Enumerable.Repeat("""{ "name": "twig" }""", 9));
+        var block = string.Join(", ", Enumerable.Repeat("""{ "template": "Limit/Leaf" }""", 10));
+        var placed = string.Join(", ", Enumerable.Repeat("""{ "template": "Limit/Block" }""", 198).Concat(Enumerable.Repeat("""{ "name": "plain" }""", plainNodes)));
+        var documents = new MemoryResourceSource()
+            .Add("Limit/Leaf", $$"""{ "name": "leaf", "children": [ {{leaf}} ] }""")
+            .Add("Limit/Block", $$"""{ "name": "block", "children": [ {{block}} ] }""")
+            .Add("Limit/Main", $$"""{ "name": "main", "children": [ {{placed}} ] }""");
+        using var world = new TestWorld(documents);
+
+        if (accepted)
+        {
+            var built = world.Runtime.Resources.LoadChecked<SceneObject>("Limit/Main");
+            Assert.Equal(198 + plainNodes, built.Transform.Children.Count);
+        }
+        else
+        {
+            var refused = Assert.Throws<DocumentException>(() => world.Runtime.Resources.LoadChecked<SceneObject>("Limit/Main"));
+            var error = Assert.Single(refused.Errors);
+            Assert.Equal(("$.children[199]", $"the document builds more than {ResourceLibrary.MaxTemplateObjects} objects with the templates it places (reading Limit/Main)"), (error.JsonPath, error.Message));
+        }
+    }
+
     [Fact]
     public void A_problem_is_reported_on_one_line_with_the_documents_control_characters_escaped()
     {

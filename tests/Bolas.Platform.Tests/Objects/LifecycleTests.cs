@@ -93,6 +93,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_disabled_in_its_template_stays_disabled_in_each_copy_and_in_copies_of_copies_until_enabled()
+    {
+        var template = Template("x");
+        template.GetComponent<Recorder>()!.Enabled = false;
+        var copy = world.Runtime.Instantiate(template);
+        var copyOfCopy = world.Runtime.Instantiate(copy);
+        world.Host.RunFrames(3);
+
+        Assert.False(copy.GetComponent<Recorder>()!.EnabledSelf || copyOfCopy.GetComponent<Recorder>()!.EnabledSelf, "the copies keep the template's switched-off component off");
+        Assert.Equal(["x:create", "x:create"], journal.Lines);
+
+        copyOfCopy.GetComponent<Recorder>()!.Enabled = true;
+        world.Host.RunFrame();
+        Assert.Equal(["x:create", "x:create", "x:enable", "x:first"], journal.Lines.Take(4));
+
+        // Switched off in a document and placed by another document: the same.
+        world.Resources.Add("Pieces/Off", """{ "name": "off", "components": [ { "type": "Recorder", "enabled": false } ] }""");
+        var placed = world.Place("""{ "name": "holder", "children": [ { "template": "Pieces/Off" } ] }""");
+        world.Host.RunFrames(2);
+        Assert.False(placed.Transform.Children[0].SceneObject.GetComponent<Recorder>()!.EnabledSelf, "a placement keeps the document's switched-off component off");
+    }
+
+    [Fact]
     public void Services_with_a_lower_creation_order_are_created_first_within_a_placement()
     {
         var template = Template("user");

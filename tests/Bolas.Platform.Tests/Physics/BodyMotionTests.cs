@@ -118,6 +118,55 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(ball.Transform.Position.Y < 0f, "a body whose floor is destroyed falls");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_destroyed_during_a_step_leaves_the_world_before_the_next_step_of_the_same_frame(bool colliderOnChild)
+    {
+        // A platform body carrying a resting ball; it is destroyed in the first step of a five-step frame.
+        var platform = world.Runtime.CreateObject("platform");
+        platform.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        platform.AddComponent<RigidBody>().IsKinematic = true;
+        var holder = colliderOnChild ? world.Runtime.CreateObject("platform part", platform.Transform) : platform;
+        holder.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        var ball = world.Runtime.Ball("ball", new Vector3(0f, 0.5f, 0f));
+        var touches = ball.Log<ContactLog>();
+        world.Host.RunFrames(30);
+        Assert.True(MathF.Abs(ball.Velocity.Y) < 0.05f && touches.Lines.Contains("touch " + holder.Name), "the ball rests on the platform");
+        var bodies = world.Runtime.Physics.JitterWorld.RigidBodies.Count;
+
+        touches.Lines.Clear();
+        world.Runtime.CreateObject("destroyer").AddComponent<DestroyInNextStep>().target = platform;
+        world.Host.FrameSeconds = 5.5f * PhysicsScene.Step;
+        world.Host.RunFrame();
+
+        Assert.Empty(touches.Lines);
+        Assert.True(ball.Velocity.Y < -9.81f * 4.5f * PhysicsScene.Step, $"the ball falls through all five steps of the frame, vy = {ball.Velocity.Y}");
+        Assert.Equal(bodies - 1, world.Runtime.Physics.JitterWorld.RigidBodies.Count);
+        Assert.False(world.Runtime.Physics.Raycast(new Vector3(1.5f, 5f, 1.5f), -Vector3.UnitY, out _), "nothing of the platform stays behind as a static collider");
+    }
+
+    [Fact]
+    public void A_body_component_destroyed_during_a_step_stops_moving_at_once_and_leaves_its_collider_standing()
+    {
+        var box = world.Runtime.CreateObject("box");
+        box.Transform.Position = new Vector3(0f, 10f, 0f);
+        var body = box.AddComponent<RigidBody>();
+        box.AddComponent<BoxCollider>();
+        world.Host.RunFrames(10);
+        var fallen = box.Transform.Position;
+
+        world.Runtime.CreateObject("destroyer").AddComponent<DestroyBodyInNextStep>().target = body;
+        world.Host.FrameSeconds = 5.5f * PhysicsScene.Step;
+        world.Host.RunFrame();
+        world.Host.FrameSeconds = PhysicsScene.Step;
+        world.Host.RunFrames(3);
+
+        Assert.Equal(fallen, box.Transform.Position);
+        Assert.True(world.Runtime.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit) && hit.Collider.SceneObject == box, "the box stays as a static collider");
+        Assert.Equal(fallen.Y + 0.5f, hit.Point.Y, 3);
+    }
+
     [Fact]
     public void A_kinematic_body_pushes_a_dynamic_one_and_is_not_pushed()
     {
@@ -142,6 +191,30 @@ public sealed class BodyMotionTests : IDisposable
         ball.UseGravity = false;
         ball.AngularDamping = 0f;
         return ball;
+    }
+
+    /// <summary>Destroys <see cref="target"/> in its first physics step.</summary>
+    private sealed class DestroyInNextStep : Component
+    {
+        public SceneObject? target;
+
+        protected override void OnPhysicsStep()
+        {
+            target?.Destroy();
+            target = null;
+        }
+    }
+
+    /// <summary>Destroys the body <see cref="target"/>, and nothing else of its object, in its first physics step.</summary>
+    private sealed class DestroyBodyInNextStep : Component
+    {
+        public RigidBody? target;
+
+        protected override void OnPhysicsStep()
+        {
+            target?.Destroy();
+            target = null;
+        }
     }
 
     /// <summary>Moves its body sideways each step, keeping the body's own height, as the ball controller does.</summary>

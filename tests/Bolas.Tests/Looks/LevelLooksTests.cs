@@ -86,6 +86,32 @@ public sealed class LevelLooksTests
     }
 
     [Fact]
+    public void Islands_drawn_close_to_the_track_are_laid_only_where_they_keep_clear_of_it()
+    {
+        // Small islands asked for beside the track and barely below it, on a level that winds: many would
+        // stand in the track's way, and only those that keep the clearance (5 m) are laid.
+        var scene = File.ReadAllText(Path.Combine(GameLauncher.PackagedResources, "Scenes", "0.json"))
+            .Replace("{ \"type\": \"Scenery\" }", "{ \"type\": \"Scenery\", \"islandRadius\": [0.5, 1], \"islandSide\": [0, 20], \"islandDepth\": [0, 12] }", StringComparison.Ordinal);
+        using var world = PackagedGame.Start(2, new PackagedOverlay().Add("Scenes/0", scene));
+        world.Host.RunFrames(2);
+        var track = world.Runtime.FindComponent<SplinePath>()!.Path;
+        var islands = world.Runtime.FindComponent<Scenery>()!.Pieces.Where(p => p.Name.StartsWith("Island", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, islands.Count);
+
+        foreach (var vertex in islands.SelectMany(p => p.GetComponent<MeshRenderer>()!.Mesh!.Positions.ToArray()))
+        {
+            foreach (var point in track.Points)
+            {
+                // An island's rim reaches a tenth past its radius (at most 1 m): within 4.8 m across it must lie 5 m below.
+                if (Vector2.DistanceSquared(new Vector2(vertex.X, vertex.Z), new Vector2(point.X, point.Z)) < 4.8f * 4.8f && vertex.Y > point.Y - 5f)
+                {
+                    Assert.Fail($"an island has a vertex at {vertex}, in the way of the track at {point}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void A_level_start_holds_its_frames_picture_and_the_scenery_is_laid_out_in_the_next_frame_before_the_level_is_first_drawn()
     {
         using var world = PackagedGame.Start(0, untilReady: false);

@@ -34,7 +34,6 @@ public sealed class ScoreTests : IDisposable
     [InlineData(10, 2, 3, new[] { 20, 60 })]
     [InlineData(0, 2, 3, new int[0])]
     [InlineData(10, 0, 3, new[] { 0 })]
-    [InlineData(10, -2, 3, new[] { 0 })]
     public void Each_gate_multiplies_the_score_once_and_a_positive_only_score_never_drops_below_zero(int start, int first, int second, int[] heard)
     {
         var score = Load(first, second, layer: 8, twoBalls: false);
@@ -79,6 +78,7 @@ public sealed class ScoreTests : IDisposable
     [Theory]
     [InlineData(int.MaxValue - 5, 10, 1, int.MaxValue)]
     [InlineData(1_500_000_000, 0, 3, int.MaxValue)]
+    [InlineData(10, 0, -2, 0)] // a gate cannot hold a negative factor, but code may pass one: a positive-only score stays at 0
     public void A_result_beyond_the_whole_number_range_stays_at_the_largest_score_rather_than_wrapping_to_zero(int start, int added, int factor, int expected)
     {
         var score = Load(2, 3, layer: 8, twoBalls: false);

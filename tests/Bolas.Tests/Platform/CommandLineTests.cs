@@ -50,6 +50,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Levels/1", "\"ScoreMultiplier\": { \"multiplier\": 2 }", "\"ScoreMultiplier\": { \"multiplier\": -3 }", @"Levels/1\.json: \$(\.children\[\d+\])+\.overrides\.ScoreMultiplier\.multiplier: multiplier must be from 0 to 100, got -3")]
+    [InlineData("Scenes/0", "{ \"type\": \"PathFollower\", \"speed\": 9 }", "{ \"type\": \"PathFollower\", \"speed\": 0 }", @"Scenes/0\.json: \$(\.children\[\d+\])+\.components\[0\]\.speed: speed must be from 0\.1 to 1000, got 0")]
+    public void A_designer_number_outside_what_plays_fails_validation_at_its_field(string document, string value, string replacement, string problem)
+    {
+        var copy = CopyPackagedResources();
+        var file = Path.Combine(copy, document + ".json");
+        var text = File.ReadAllText(file);
+        Assert.Contains(value, text, StringComparison.Ordinal);
+        File.WriteAllText(file, text.Replace(value, replacement, StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+        Assert.Matches(problem, output.ToString());
+    }
+
+    [Theory]
     [InlineData("\"StackSize\": \"Data/StackSize\", ", "the slide input needs the stack size the stack controller keeps")]
     [InlineData("\"StackSize\": \"Data/StackSize\"", "the slide input reads another stack size than the stack controller keeps", "\"StackSize\": \"Data/Score\"")]
     [InlineData("{ \"type\": \"StackingController\", \"stackSize\": \"Data/StackSize\" }", "the stack controller needs its stack size", "{ \"type\": \"StackingController\" }", "components\\[1\\]\\.stackSize")]
@@ -177,6 +193,30 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("missing", "Level 1 could not be loaded: Levels/1.json: $: there is no document \"Levels/1\"")]
+    [InlineData("broken", "Level 1 could not be loaded: Levels/1.json: $")]
+    [InlineData("without a track", "Level 1 has no waypoint parser, so no track can be built.")]
+    public void A_level_that_cannot_start_is_a_failed_run_that_names_its_cause_at_once(string fault, string cause)
+    {
+        var copy = CopyPackagedResources();
+        var level = Path.Combine(copy, "Levels", "1.json");
+        switch (fault)
+        {
+            case "missing": File.Delete(level); break;
+            case "broken": File.WriteAllText(level, "{ \"name\": \"Level 2\", \"children\": [ { \"name\": "); break;
+            default: File.WriteAllText(level, "{ \"name\": \"Level 2\", \"components\": [ { \"type\": \"LevelContainer\" } ] }"); break;
+        }
+
+        var (code, output, _) = RunCommandLine(["--headless", "--autoplay", "--level", "1", "--resources", copy, "--data-dir", Path.Combine(scratch.FullName, "data")]);
+
+        Assert.Equal(1, code);
+        var lines = output.Trim().Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("bolas: " + cause, lines[0], StringComparison.Ordinal);
+        Assert.Matches(@"^result: fail level=1 frames=[1-9] score=0 stack=1 coins=0$", lines[1]);
     }
 
     [Fact]

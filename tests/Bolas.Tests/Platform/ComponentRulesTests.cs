@@ -43,6 +43,15 @@ public sealed class ComponentRulesTests
         Assert.Null(DesignerRanges.FindProblem(Activator.CreateInstance(type)!));
     }
 
+    [Theory]
+    [MemberData(nameof(DocumentTypes))]
+    public void Every_number_a_designer_sets_declares_its_range(Type type)
+    {
+        var unranged = SerializedFields.Of(type).Where(f => IsNumber(ItemType(f.FieldType)) && f.GetCustomAttribute<ValueRangeAttribute>() == null).Select(f => $"{f.Name} ({f.FieldType.Name})");
+
+        Assert.True(!unranged.Any(), $"{type.Name}'s designer numbers that declare no ValueRange: {string.Join(", ", unranged)}");
+    }
+
     [Fact]
     public void Only_the_window_project_references_the_graphics_library()
     {
@@ -50,4 +59,14 @@ public sealed class ComponentRulesTests
         Assert.False(UsesRaylib(typeof(GameRuntime).Assembly), "the platform stays headless");
         Assert.False(UsesRaylib(typeof(GameLauncher).Assembly), "the game draws through the platform only");
     }
+
+    private static Type ItemType(Type type) =>
+        type.IsArray ? type.GetElementType()!
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+        : type;
+
+    private static bool IsNumber(Type type) =>
+        type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(long) || type == typeof(short)
+        || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint)
+        || type == typeof(System.Numerics.Vector2) || type == typeof(System.Numerics.Vector3) || type == typeof(System.Numerics.Vector4);
 }

@@ -19,7 +19,7 @@ public sealed class ValidateTests : IDisposable
     [InlineData("Scenes/0.json", "\"maxParticles\": 300", "\"maxParticles\": 2147483647", "maxParticles must be from 0 to 10000, got 2147483647")]
     [InlineData("Scenes/0.json", "\"mass\": 1,", "\"mass\": -1,", "mass must be from 0.001 to 1000000, got -1")]
     [InlineData("Scenes/0.json", "\"angularDamping\": 0.5", "\"angularDamping\": -0.5", "angularDamping must be from 0 to 1000, got -0.5")]
-    [InlineData("Scenes/0.json", "\"speed\": 9", "\"speed\": 1e30", "speed must be from -1000 to 1000, got 1E+30")]
+    [InlineData("Scenes/0.json", "\"speed\": 9", "\"speed\": 1e30", "speed must be from 0.1 to 1000, got 1E+30")]
     [InlineData("Pieces/JumpPad.json", "\"size\": [6, 0.8, 1.6]", "\"size\": [6, 0, 1.6]", "Pieces/JumpPad.json: $.components[1].size[1]: size[1] must be from")]
     [InlineData("Scenes/9.json", "\"anchorMax\": [0, 0.5], \"size\": [84, 84]", "\"anchorMax\": [0, 3e38], \"size\": [84, 84]", "anchorMax[1] must be from -100 to 100, got 3E+38")]
     [InlineData("Data/Level.json", "\"levelName\": \"level\"", "\"levelName\": null", "Data/Level.json: $.levelName: the level counter needs a name to be saved under")]

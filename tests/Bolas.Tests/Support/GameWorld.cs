@@ -51,7 +51,7 @@ public sealed class GameWorld : IDisposable
     };
 
     /// <summary>A world over the given documents plus the packaged data assets.</summary>
-    public static GameWorld Over(MemoryResourceSource documents, string? dataDirectory = null, float frameSeconds = 1f / 60f)
+    public static GameWorld Over(MemoryResourceSource documents, string? dataDirectory = null, float frameSeconds = 1f / 60f, MemoryLogSink? log = null)
     {
         foreach (var file in Directory.EnumerateFiles(Path.Combine(GameLauncher.PackagedResources, "Data"), "*.json"))
         {
@@ -62,7 +62,7 @@ public sealed class GameWorld : IDisposable
             }
         }
 
-        return new GameWorld(documents, dataDirectory, frameSeconds);
+        return new GameWorld(documents, dataDirectory, frameSeconds, log);
     }
 
     public void Dispose()

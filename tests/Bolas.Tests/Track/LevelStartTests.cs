@@ -109,6 +109,27 @@ public sealed class LevelStartTests : IDisposable
         Assert.True(GameManager.Instance!.IsGameStarted);
     }
 
+    [Fact]
+    public void A_level_that_validate_refuses_but_that_plays_logs_the_problem_validate_names()
+    {
+        PackagedResourceCopy.Into(copy);
+        var level = Path.Combine(copy, "Levels", "0.json");
+        File.WriteAllText(level, File.ReadAllText(level).Replace("\"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 306 }", "\"Pieces/Finish\", \"overrides\": { \"TrackPlacement\": { \"distance\": 9999 }", StringComparison.Ordinal));
+        var validation = new StringWriter();
+        Assert.Equal(1, GamePlatform.ResourceCommand.Validate(copy, validation));
+        var named = Assert.Single(validation.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Levels/0.json", StringComparison.Ordinal));
+        Assert.Contains("beyond the end of the track", named, StringComparison.Ordinal);
+
+        var log = new MemoryLogSink(500);
+        using var world = PackagedGame.Start(0, new DirectoryResourceSource(copy), log);
+        world.AutoPlay();
+        Assert.Equal(GamePlatform.RunStatus.Success, world.PlayToEnd());
+
+        var warning = Assert.Single(log.AtLeast(LogLevel.Warning));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(named.Trim(), warning.Text, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(copy))

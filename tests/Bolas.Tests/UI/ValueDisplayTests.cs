@@ -1,5 +1,5 @@
 using Base;
-using Bolas.Platform.Documents;
+using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
@@ -158,16 +158,33 @@ public sealed class ValueDisplayTests : IDisposable
         Assert.Equal(reached + ((100f - reached) * 0.1f), counter.GetComponent<UiIntValueBind>()!.CurrentValue, 3);
     }
 
-    [Fact]
-    public void A_source_of_the_wrong_kind_is_refused_at_its_field_and_reported_by_validate()
+    [Theory]
+    [InlineData("Counter", "\"Values/Money\"", "UiIntValueBind", "valueSource is a Float, not a whole-number value (Int, Level or Bank)")]
+    [InlineData("Counter", "null", "UiIntValueBind", "valueSource is not set; it needs a whole-number value (Int, Level or Bank)")]
+    [InlineData("Money", "\"Values/Count\"", "UiFloatValueBind", "valueSource is a Int, not a decimal value (Float)")]
+    public void A_display_bound_to_nothing_or_to_the_wrong_kind_stays_unbound_with_one_warning_and_validate_names_it(string broken, string source, string type, string problem)
     {
-        var documents = Documents(Scene.Replace("Values/Count", "Values/Money", StringComparison.Ordinal), 0.5f, "", 0);
-        world = GameWorld.Over(documents);
+        var log = new MemoryLogSink(200);
+        var bound = broken == "Counter" ? "\"Values/Count\"" : "\"Values/Money\"";
+        var scene = Scene.Replace($"{{ \"type\": \"{type}\", \"valueSource\": {bound}", $"{{ \"type\": \"{type}\", \"valueSource\": {source}", StringComparison.Ordinal);
+        world = GameWorld.Over(Documents(scene, 0.5f, "", 0).Add("Values/Count", """{ "type": "Int" }"""), log: log);
+        world.Runtime.Start(0);
+        world.Host.RunFrame();
+        Count.Value = 5;
+        Money.Value = 12f;
+        world.Host.RunSeconds(1f);
+        var display = world.Runtime.Find(broken)!;
+        display.SetActive(false);
+        display.SetActive(true);
+        world.Host.RunSeconds(1f);
 
-        Assert.Throws<DocumentException>(() => world.Runtime.Start(0));
-        var problems = ResourceValidator.Validate(world.Runtime, ResourceCommand.GameChecks);
-        Assert.Contains(problems, p => p.File == "Scenes/0.json" && p.JsonPath.EndsWith(".valueSource", StringComparison.Ordinal)
-            && p.Message == "UiIntValueBind on \"Counter\": valueSource is a Float, not a whole-number value (Int, Level or Bank)");
+        Assert.Equal(broken == "Counter" ? ("designed", "$12") : ("5", "designed"), (Text("Counter"), Text("Money")));
+        var warning = Assert.Single(log.AtLeast(LogLevel.Warning));
+        Assert.Equal($"{type} on '{broken}': {problem}, so it shows nothing", warning.Text);
+
+        var reported = Assert.Single(ResourceValidator.Validate(world.Runtime, ResourceCommand.GameChecks));
+        var node = broken == "Counter" ? 1 : 2;
+        Assert.Equal(("Scenes/0.json", $"$.children[{node}].components[0].valueSource", $"{type} on \"{broken}\": {problem}"), (reported.File, reported.JsonPath, reported.Message));
     }
 
     private Int Count => world!.Runtime.Resources.Load<Int>("Values/Count")!;

@@ -1,3 +1,4 @@
+using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
 
 namespace BallControl;
@@ -9,6 +10,7 @@ namespace BallControl;
 public class StackTrigger : Component
 {
     /// <summary>The balls a contact gains or costs.</summary>
+    [ValueRange(0, 100)]
     public int BallsCount;
 
     /// <summary>How many balls this contact is worth.</summary>

@@ -44,9 +44,11 @@ public sealed class StackTriggerBall : StackTrigger, IRefreshHorizontalPosition,
     private readonly List<TextLabel> labels = [];
 
     /// <summary>The spread in slide units; stored with the level and recomputed at each lay-out.</summary>
+    [ValueRange(-1000, 1000)]
     public float position;
 
     /// <summary>The tolerance in slide units; stored and recomputed like <see cref="position"/>.</summary>
+    [ValueRange(0, 1000)]
     public float precision;
 
     /// <inheritdoc />

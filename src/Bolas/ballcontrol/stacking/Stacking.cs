@@ -36,7 +36,7 @@ public sealed class Stacking : GameBehaviour
     private StackingObject? character;
 
     // Only its sign counts: positive makes a gain push the column up and a loss drop it down.
-    [Designer]
+    [Designer, ValueRange(0.01, 100)]
     private float verticalOffset = 1f;
 
     private readonly List<StackingObject> stack = [];

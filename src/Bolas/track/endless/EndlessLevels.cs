@@ -98,7 +98,8 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
             Decide(number, count);
         }
 
-        if (DecidesAhead)
+        // The largest number has none after it.
+        if (DecidesAhead && number < int.MaxValue)
         {
             DecideAhead(number + 1, count);
         }

@@ -25,7 +25,7 @@ public static class LevelDocument
     {
         var measures = LevelMeasures.Of(plan);
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"// Level {plan.Number + 1}, generated from its number ({plan.Number}, variant {plan.Variant}) by the game's level generator.\n");
+        text.Append(CultureInfo.InvariantCulture, $"// Level {plan.Number + 1L}, generated from its number ({plan.Number}, variant {plan.Variant}) by the game's level generator.\n");
         text.Append(CultureInfo.InvariantCulture, $"// About {plan.Track.Length:F0} m of track, the finish at {plan.Finish:F0} m; longest rails {measures.LongestRails:F0} m, longest bridge {measures.LongestBridge:F0} m,\n");
         text.Append(CultureInfo.InvariantCulture, $"// {measures.HazardsPer100Metres:F1} hazards per 100 m, tightest row tolerance {measures.TightestTolerance:F3}, pads up to ×{measures.FastestPad:F2}.\n");
         text.Append("// Edit it as any level: the track runs through the \"wp\" markers in order of z; everything else is placed by distance along it.\n");
@@ -36,7 +36,8 @@ public static class LevelDocument
 
     private static JsonObject Root(LevelPlan plan) => new()
     {
-        ["name"] = $"Level {(plan.Number + 1).ToString(CultureInfo.InvariantCulture)}",
+        // Counted from 1 in a long, so the largest number is named past it rather than wrapping below 0.
+        ["name"] = $"Level {(plan.Number + 1L).ToString(CultureInfo.InvariantCulture)}",
         ["components"] = new JsonArray(new JsonObject { ["type"] = "LevelContainer", ["title"] = TitleOf(plan.Number) }),
         ["children"] = new JsonArray(Track(plan), Floor(plan), Group("Pieces", Pieces(plan)), Group("Fail zones", plan.FailZones().Select(d => Piece("Pieces/FailZone", d))), Group("Posts", plan.Posts.Select(p => Piece("Pieces/Post", p.Distance, p.Lateral))), Group("Speed pads", SpeedPads(plan)), Group("Coins", plan.Coins.Select(Coin))),
     };

@@ -20,7 +20,7 @@ public sealed class BallMessages : GameBehaviour, IDesignerRules
     [Designer]
     private Transform? target;
 
-    [Designer]
+    [Designer, ValueRange(-1000, 1000)]
     private Vector3 offset;
 
     /// <summary>

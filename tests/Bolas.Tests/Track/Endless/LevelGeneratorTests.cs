@@ -12,13 +12,8 @@ public sealed class LevelGeneratorTests : IDisposable
     // The levels the tests look at: the two hundred numbers past the packaged levels.
     private const int Levels = 200;
 
-    private static readonly int Count = PackagedGame.PackagedCount();
-
-    // Made once for the tests that read all of them.
-    private static readonly Lazy<List<LevelPlan>> Plans = new(() => [.. Enumerable.Range(Count, Levels).Select(n => LevelGenerator.Generate(n, 0, Count).Plan)]);
-
     private readonly DirectoryInfo scratch = Directory.CreateTempSubdirectory("bolas-generate-");
-    private readonly int count = Count;
+    private readonly int count = PackagedGame.PackagedCount();
 
     public void Dispose() => scratch.Delete(recursive: true);
 
@@ -39,7 +34,7 @@ public sealed class LevelGeneratorTests : IDisposable
     [Fact]
     public void Every_generated_level_keeps_the_fairness_rules()
     {
-        var broken = Plans.Value.SelectMany(plan => LevelRules.Broken(plan).Select(problem => $"level {plan.Number}: {problem}")).ToList();
+        var broken = PlansPastThePackaged().SelectMany(plan => LevelRules.Broken(plan).Select(problem => $"level {plan.Number}: {problem}")).ToList();
 
         Assert.True(broken.Count == 0, string.Join("\n", broken));
     }
@@ -48,7 +43,7 @@ public sealed class LevelGeneratorTests : IDisposable
     public void The_difficulty_measures_rise_band_by_band_with_the_number()
     {
         // Means over bands of fifty numbers, so that one level's chance draws do not decide.
-        var bands = Plans.Value.Select(LevelMeasures.Of).Chunk(50).ToList();
+        var bands = PlansPastThePackaged().Select(LevelMeasures.Of).Chunk(50).ToList();
 
         AssertRising(bands.Select(b => b.Average(m => m.LongestRails)), "the longest rails");
         AssertRising(bands.Select(b => b.Average(m => m.LongestBridge)), "the longest bridge");
@@ -87,6 +82,20 @@ public sealed class LevelGeneratorTests : IDisposable
 
         Assert.True(ResourceCommand.Validate(copy, output) == 0, output.ToString());
     }
+
+    [Theory]
+    [InlineData(2147483646, "Level 2147483647")]
+    [InlineData(2147483647, "Level 2147483648")]
+    public void The_largest_numbers_are_named_and_described_without_overflow(int number, string name)
+    {
+        var document = LevelGenerator.Generate(number, 0, count).Document;
+
+        Assert.StartsWith($"// {name}, generated from its number ({number}, ", document, StringComparison.Ordinal);
+        Assert.Contains($"\"name\": \"{name}\"", document, StringComparison.Ordinal);
+    }
+
+    // Each test makes the plans it reads, so that every one of them sees the planner as it is.
+    private List<LevelPlan> PlansPastThePackaged() => [.. Enumerable.Range(count, Levels).Select(n => LevelGenerator.Generate(n, 0, count).Plan)];
 
     private static void AssertRising(IEnumerable<float> bands, string measure)
     {
