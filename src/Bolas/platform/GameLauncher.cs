@@ -148,7 +148,7 @@ public static class GameLauncher
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged != null || decideAhead ? SetUpEndless : null);
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: Prepare);
         }
         catch (DocumentException refused)
         {
@@ -156,7 +156,16 @@ public static class GameLauncher
             return null;
         }
 
-        void SetUpEndless(Bolas.Platform.Runtime.GameRuntime runtime)
+        void Prepare(GameRuntime runtime)
+        {
+            ResourceCommand.RefuseUnplayableScene(runtime, scene);
+            if (replayPackaged != null || decideAhead)
+            {
+                SetUpEndless(runtime);
+            }
+        }
+
+        void SetUpEndless(GameRuntime runtime)
         {
             var endless = runtime.Resources.LoadChecked<Common.Endless.EndlessLevels>(Common.Endless.EndlessLevels.DefaultPath);
             if (replayPackaged is { } replay)

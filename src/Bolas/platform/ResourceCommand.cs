@@ -8,7 +8,31 @@ namespace GamePlatform;
 public static class ResourceCommand
 {
     /// <summary>The checks of the game's own resources beyond what the document reader checks.</summary>
-    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new Common.PaletteResourceCheck(), new BallControl.StackSizeWiringCheck()];
+    public static IReadOnlyList<IResourceCheck> GameChecks { get; } = [new Common.LevelResourceCheck(), new Common.PaletteResourceCheck(), new BallControl.StackSizeWiringCheck(), new SceneNeedsCheck()];
+
+    /// <summary>
+    /// The documents a run of the game loads by name, checked whether or not the folder lists them:
+    /// the game scene, the levels' item count, the level counter and the generated levels' settings.
+    /// </summary>
+    public static IReadOnlyList<string> RunNeeds { get; } = [SceneNeedsCheck.GameScene, Common.LevelManager.LevelsFolder + "/ItemCount", GameRun.LevelCounterPath, Common.Endless.EndlessLevels.DefaultPath];
+
+    /// <summary>
+    /// Refuses scene <paramref name="scene"/> of <paramref name="runtime"/>'s resources when validation
+    /// would: a run starts only a scene that passes the checks validate makes, and is refused in the same words.
+    /// </summary>
+    /// <exception cref="DocumentException">The scene cannot be loaded, or a check refuses it; the errors are those validate prints.</exception>
+    public static void RefuseUnplayableScene(GameRuntime runtime, int scene)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var path = $"{BallControl.StackSizeWiringCheck.ScenesFolder}/{scene.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        var document = runtime.Resources.LoadDocumentChecked(path);
+        var problems = new List<DocumentError>();
+        ResourceValidator.Check(runtime, path, document, GameChecks, problems);
+        if (problems.Count > 0)
+        {
+            throw new DocumentException(problems);
+        }
+    }
 
     /// <summary>Validates <paramref name="directory"/> (the packaged resources when null); 1 when anything is wrong, 0 otherwise.</summary>
     public static int Validate(string? directory, TextWriter output)
@@ -24,7 +48,7 @@ public static class ResourceCommand
 
             var source = new DirectoryResourceSource(folder);
             using var runtime = new GameRuntime(GameLauncher.Options(source, dataDirectory: null, RuntimeOptions.DefaultSeed, []));
-            var problems = ResourceValidator.Validate(runtime, GameChecks);
+            var problems = ResourceValidator.Validate(runtime, GameChecks, RunNeeds);
             foreach (var problem in problems)
             {
                 output.WriteLine(problem.ToString());
