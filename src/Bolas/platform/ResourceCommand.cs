@@ -62,7 +62,7 @@ public static class ResourceCommand
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
-            output.WriteLine(DocumentError.OneLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}"));
+            output.WriteLine(ShownText.OneLine($"validate: {folder} could not be checked: {exception.GetType().Name}: {exception.Message}"));
             return 1;
         }
     }
