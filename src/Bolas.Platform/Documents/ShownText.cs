@@ -45,12 +45,15 @@ public static class ShownText
         return line.ToString();
     }
 
+    /// <summary>The most characters of one value a report shows before it cuts the value.</summary>
+    public const int MaxValueLength = 80;
+
     /// <summary>
     /// <paramref name="value"/> as it stands when it has at most <paramref name="maxLength"/>
     /// characters, else its first <paramref name="maxLength"/> (never half a character) followed by
     /// "… (N characters)".
     /// </summary>
-    public static string Cut(string value, int maxLength)
+    public static string Cut(string value, int maxLength = MaxValueLength)
     {
         ArgumentNullException.ThrowIfNull(value);
         ArgumentOutOfRangeException.ThrowIfNegative(maxLength);

@@ -42,7 +42,7 @@ public static class ResourceCommand
         {
             if (!Directory.Exists(folder))
             {
-                output.WriteLine($"validate: the resource folder {Path.GetFullPath(folder)} does not exist");
+                output.WriteLine(ShownText.OneLine($"validate: the resource folder {Path.GetFullPath(folder)} does not exist"));
                 return 1;
             }
 
@@ -55,9 +55,9 @@ public static class ResourceCommand
             }
 
             var count = source.ListDocuments().Count;
-            output.WriteLine(problems.Count == 0
+            output.WriteLine(ShownText.OneLine(problems.Count == 0
                 ? $"validate: {count} documents in {source.Root}, no problems"
-                : $"validate: {count} documents in {source.Root}, {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")}");
+                : $"validate: {count} documents in {source.Root}, {problems.Count} problem{(problems.Count == 1 ? string.Empty : "s")}"));
             return problems.Count == 0 ? 0 : 1;
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)

@@ -74,9 +74,9 @@ public sealed class SceneNeedsCheck : IResourceCheck
         {
             if (Managers.FirstOrDefault(m => m.Type.IsInstanceOfType(component)) is ({ } type, var role) && InactiveAtStart(component.SceneObject) is { } inactive)
             {
-                var under = inactive == component.SceneObject ? "is on an inactive object" : $"is below \"{inactive.Name}\", an inactive object";
+                var under = inactive == component.SceneObject ? "is on an inactive object" : $"is below \"{ShownText.Cut(inactive.Name)}\", an inactive object";
                 problems.Add(new DocumentError(file, paths.OfMember(inactive, "active"),
-                    $"the {type.Name} on \"{component.SceneObject.Name}\", which {role}, {under}, so the scene starts without it and whatever asks for it fails"));
+                    $"the {type.Name} on \"{ShownText.Cut(component.SceneObject.Name)}\", which {role}, {under}, so the scene starts without it and whatever asks for it fails"));
             }
         }
     }
