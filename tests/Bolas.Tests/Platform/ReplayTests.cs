@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using GamePlatform;
 
@@ -54,6 +55,8 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other version", "version 99 is not the one this build plays (1)")]
     [InlineData("bad frame", "\"t\" is not a frame time of 0 seconds or more")]
     [InlineData("unknown key", "\"keys\" names an unknown key \"Tab\"")]
+    [InlineData("not UTF-8", "line 6 holds text that is not UTF-8, or half a character")]
+    [InlineData("half a character", "line 1 holds text that is not UTF-8, or half a character")]
     [InlineData("missing", "cannot be read")]
     public void A_replay_file_that_is_cut_short_damaged_or_foreign_gets_one_clear_line_and_exit_code_2(string fault, string said)
     {
@@ -81,6 +84,12 @@ public sealed class ReplayTests : IDisposable
                 break;
             case "unknown key":
                 File.WriteAllLines(Recording, [.. lines[..5], "{\"t\":0.016666668,\"keys\":[\"Tab\"]}", .. lines[6..]]);
+                break;
+            case "not UTF-8":
+                File.WriteAllBytes(Recording, [.. Encoding.UTF8.GetBytes(string.Join('\n', lines[..5]) + "\n{\"t\":0.016666668,\"keys\":[\"Le"), 0xFF, .. Encoding.UTF8.GetBytes("ft\"]}\n" + string.Join('\n', lines[6..]))]);
+                break;
+            case "half a character":
+                File.WriteAllLines(Recording, [lines[0].Replace("\"bolas-replay\"", "\"bolas-replay\\ud800\"", StringComparison.Ordinal), .. lines[1..]]);
                 break;
             default:
                 File.Delete(Recording);

@@ -55,6 +55,19 @@ public static class ReplayFormat
             throw new ReplayFormatException("the file is empty, not a Bolas replay");
         }
 
+        try
+        {
+            return Read(lines, first);
+        }
+        catch (InvalidOperationException)
+        {
+            // JSON checks a string's bytes only when the string is read: a line may parse and still hold no text.
+            throw new ReplayFormatException($"line {lines.Number} holds text that is not UTF-8, or half a character (an unpaired \\uD800 to \\uDFFF): the file is damaged");
+        }
+    }
+
+    private static Replay Read(ReplayLines lines, byte[] first)
+    {
         var header = ReadHeader(first);
         var frames = new List<ReplayFrame>();
         while (lines.Next() is { } text)
