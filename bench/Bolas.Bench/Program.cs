@@ -14,6 +14,8 @@ public static class Program
         ["soak"] = SoakBenchmark.Run,
         ["fuzz"] = Fuzz.FuzzBenchmark.Run,
         ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
+        ["fuzz-replays"] = Fuzz.FuzzBenchmark.RunReplays,
+        ["fuzz-replay-worker"] = Fuzz.ReplayFuzzWorker.Run,
         ["endless"] = EndlessBenchmark.Run,
         ["levelstart"] = LevelStartBenchmark.Run,
     };

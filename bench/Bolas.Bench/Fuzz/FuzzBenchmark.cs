@@ -6,12 +6,14 @@ namespace Bolas.Bench.Fuzz;
 
 /// <summary>
 /// <c>fuzz [N] [SEED] [WORKERS] [FROM]</c>: N mutated copies of the packaged documents (10,000 by
-/// default), each validated and, when validation passes, played headless for a few seconds. The
-/// cases are shared among worker processes, so that a case that kills its process (a stack overflow)
-/// or never finishes is counted and the rest go on: a worker that dies is a crash of the case it
-/// was on, one silent for <see cref="CaseTimeout"/> is a hang, and both are started again after it.
-/// Prints each case that went wrong and a summary: crashes, hangs, runs that failed after validate
-/// passed, and validate lines that are not one problem each.
+/// default), each validated and, when validation passes, played headless for a few seconds.
+/// <c>fuzz-replays [N] [SEED] [WORKERS] [FROM]</c>: N mutated copies of a recorded replay, each
+/// played back (<see cref="ReplayFuzzWorker"/>). The cases are shared among worker processes, so
+/// that a case that kills its process (a stack overflow) or never finishes is counted and the rest
+/// go on: a worker that dies is a crash of the case it was on, one silent for <see cref="CaseTimeout"/>
+/// is a hang, and both are started again after it. Prints each case that went wrong and a summary:
+/// crashes, hangs, runs that failed after the file was accepted, and output lines that are not one
+/// well-formed line each.
 /// </summary>
 public static class FuzzBenchmark
 {
@@ -21,7 +23,13 @@ public static class FuzzBenchmark
     // A worker may not take the machine's memory with it: past this its allocations fail instead.
     private const string HeapLimit = "0x60000000";
 
-    public static int Run(string[] args)
+    /// <summary>The document fuzz: workers run <c>fuzz-worker</c>.</summary>
+    public static int Run(string[] args) => Run(args, "fuzz-worker", "documents", "validate");
+
+    /// <summary>The replay fuzz: workers run <c>fuzz-replay-worker</c>.</summary>
+    public static int RunReplays(string[] args) => Run(args, "fuzz-replay-worker", "replays", "the replay reader");
+
+    private static int Run(string[] args, string workerCommand, string what, string checker)
     {
         var count = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 10_000;
         var seed = args.Length > 1 ? ulong.Parse(args[1], CultureInfo.InvariantCulture) : 1UL;
@@ -32,20 +40,20 @@ public static class FuzzBenchmark
         var slices = Enumerable.Range(0, workers)
             .Select(w => (From: first + (int)((long)count * w / workers), To: first + (int)((long)count * (w + 1) / workers)))
             .ToArray();
-        Parallel.ForEach(slices, new ParallelOptions { MaxDegreeOfParallelism = workers }, slice => RunSlice(seed, slice.From, slice.To, tally));
+        Parallel.ForEach(slices, new ParallelOptions { MaxDegreeOfParallelism = workers }, slice => RunSlice(workerCommand, seed, slice.From, slice.To, tally));
 
         string Figure(string outcome) => tally.GetValueOrDefault(outcome).ToString(CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"fuzz: {count} cases from {first}, seed {seed}, {clock.Elapsed.TotalSeconds:F0} s: refused by validate {Figure("refused")}, passed validate and played {Figure("played")}; crashes {Figure("crash")}, hangs {Figure("hang")}, runs that failed after validate passed {Figure("failed")}, malformed validate lines {Figure("badline")}"));
+            $"fuzz {what}: {count} cases from {first}, seed {seed}, {clock.Elapsed.TotalSeconds:F0} s: refused by {checker} {Figure("refused")}, passed {checker} and played {Figure("played")}; crashes {Figure("crash")}, hangs {Figure("hang")}, runs that failed after {checker} passed {Figure("failed")}, malformed {(what == "documents" ? "validate" : "output")} lines {Figure("badline")}"));
         return tally.GetValueOrDefault("crash") + tally.GetValueOrDefault("hang") + tally.GetValueOrDefault("failed") + tally.GetValueOrDefault("badline") == 0 ? 0 : 1;
     }
 
-    private static void RunSlice(ulong seed, int from, int to, ConcurrentDictionary<string, int> tally)
+    private static void RunSlice(string workerCommand, ulong seed, int from, int to, ConcurrentDictionary<string, int> tally)
     {
         var next = from;
         while (next < to)
         {
-            using var worker = Start(seed, next, to);
+            using var worker = Start(workerCommand, seed, next, to);
             var current = next;
             string? line;
             while ((line = ReadLine(worker)) != null && !line.StartsWith("timeout", StringComparison.Ordinal))
@@ -86,7 +94,7 @@ public static class FuzzBenchmark
             worker.WaitForExit();
             var outcomeName = timedOut ? "hang" : "crash";
             tally.AddOrUpdate(outcomeName, 1, static (_, n) => n + 1);
-            Console.WriteLine($"{outcomeName} case {current}: the worker {(timedOut ? $"was silent for {CaseTimeout.TotalSeconds:F0} s" : $"died with exit code {worker.ExitCode}")} (rerun it: fuzz-worker {seed} {current} {current + 1} DIR)");
+            Console.WriteLine($"{outcomeName} case {current}: the worker {(timedOut ? $"was silent for {CaseTimeout.TotalSeconds:F0} s" : $"died with exit code {worker.ExitCode}")} (rerun it: {workerCommand} {seed} {current} {current + 1} DIR)");
             next = current + 1;
         }
     }
@@ -103,7 +111,7 @@ public static class FuzzBenchmark
         }
     }
 
-    private static Process Start(ulong seed, int from, int to)
+    private static Process Start(string workerCommand, ulong seed, int from, int to)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -111,12 +119,14 @@ public static class FuzzBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals("Bolas.Bench", StringComparison.Ordinal))
+        // Run as "dotnet Bolas.Bench.dll", the workers need the assembly named; the apphost ("Bolas.Bench",
+        // "Bolas.Bench.exe") is the program itself.
+        if (Path.GetFileName(Environment.ProcessPath!) is not ("Bolas.Bench" or "Bolas.Bench.exe"))
         {
             start.ArgumentList.Add(typeof(FuzzBenchmark).Assembly.Location);
         }
 
-        foreach (var argument in new[] { "fuzz-worker", seed.ToString(CultureInfo.InvariantCulture), from.ToString(CultureInfo.InvariantCulture), to.ToString(CultureInfo.InvariantCulture) })
+        foreach (var argument in new[] { workerCommand, seed.ToString(CultureInfo.InvariantCulture), from.ToString(CultureInfo.InvariantCulture), to.ToString(CultureInfo.InvariantCulture) })
         {
             start.ArgumentList.Add(argument);
         }

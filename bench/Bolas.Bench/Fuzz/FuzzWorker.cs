@@ -144,7 +144,7 @@ public static class FuzzWorker
             || line.Contains("could not be built", StringComparison.Ordinal) || line.Contains("could not be checked", StringComparison.Ordinal)
             || line.Contains(" failed: ", StringComparison.Ordinal));
 
-    private static bool HasUnpairedSurrogate(string line)
+    internal static bool HasUnpairedSurrogate(string line)
     {
         for (var i = 0; i < line.Length; i++)
         {

@@ -3,45 +3,8 @@ namespace Bolas.Platform.Documents;
 /// <summary>One problem of a document: the file, the JSON path inside it ("$.children[2].speed") and what is wrong.</summary>
 public sealed record DocumentError(string File, string JsonPath, string Message)
 {
-    /// <summary>"File: path: message" on one line: control characters from the document are written as escapes.</summary>
-    public override string ToString() => OneLine($"{File}: {JsonPath}: {Message}");
-
-    /// <summary>
-    /// <paramref name="text"/> with every control character, text-direction override and unpaired
-    /// surrogate written as a JSON-style escape (\n, \t, \u001B, \u202E, \uD800), so that text from a
-    /// document can neither break a report line, nor drive the terminal, nor reorder what it shows.
-    /// </summary>
-    public static string OneLine(string text)
-    {
-        if (!text.Any(c => char.IsControl(c) || char.IsSurrogate(c) || IsDirectionControl(c)))
-        {
-            return text;
-        }
-
-        var line = new System.Text.StringBuilder(text.Length + 8);
-        for (var i = 0; i < text.Length; i++)
-        {
-            var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                line.Append(c).Append(text[++i]);
-                continue;
-            }
-
-            line.Append(c switch
-            {
-                '\n' => "\\n",
-                '\r' => "\\r",
-                '\t' => "\\t",
-                _ when char.IsControl(c) || char.IsSurrogate(c) || IsDirectionControl(c) => $"\\u{(int)c:X4}",
-                _ => c.ToString(),
-            });
-        }
-
-        return line.ToString();
-    }
-
-    private static bool IsDirectionControl(char c) => c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+    /// <summary>"File: path: message" on one line: control characters from the document are written as escapes (<see cref="ShownText.OneLine"/>).</summary>
+    public override string ToString() => ShownText.OneLine($"{File}: {JsonPath}: {Message}");
 }
 
 /// <summary>A document was refused. <see cref="Errors"/> lists every problem found; the message is the first.</summary>

@@ -52,14 +52,12 @@ internal sealed class ReadError(string jsonPath, string message) : Exception(mes
 
     public static string Describe(JsonElement element) => element.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{Shorten(element.GetString() ?? string.Empty)}\"",
-        JsonValueKind.Number => $"the number {element.GetRawText()}",
+        JsonValueKind.String => $"the string \"{ShownText.Cut(element.GetString() ?? string.Empty, 40)}\"",
+        JsonValueKind.Number => $"the number {ShownText.Cut(element.GetRawText(), 40)}",
         JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
         JsonValueKind.Null => "null",
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",
         _ => "nothing",
     };
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..37] + "...";
 }

@@ -95,7 +95,7 @@ internal sealed class TemplateReader
             if (!NodeKeys.Contains(member.Name))
             {
                 var suggestion = TypeCatalog.Suggest(member.Name, NodeKeys);
-                context.Error(ValueReader.Member(path, member.Name), $"an object node has no \"{member.Name}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
+                context.Error(ValueReader.Member(path, member.Name), $"an object node has no \"{ShownText.Cut(member.Name)}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
             }
         }
 
@@ -336,7 +336,7 @@ internal sealed class TemplateReader
             if (component is IDesignerRules rules && rules.FindBrokenRule() is { } broken)
             {
                 var where = componentPaths.TryGetValue(component, out var built) ? ValueReader.Member(built, broken.Field) : PlacedAt(sceneObject);
-                context.Error(where, $"{component.GetType().Name} on \"{sceneObject.Name}\": {broken.Message}");
+                context.Error(where, $"{component.GetType().Name} on \"{ShownText.Cut(sceneObject.Name)}\": {broken.Message}");
             }
         }
 
@@ -370,7 +370,7 @@ internal sealed class TemplateReader
 
         if (!context.Ids.TryAdd(id.GetString()!, target))
         {
-            context.Error(path, $"the id \"{id.GetString()}\" is used twice in this document");
+            context.Error(path, $"the id \"{ShownText.Cut(id.GetString()!)}\" is used twice in this document");
         }
     }
 
@@ -413,8 +413,8 @@ internal sealed class TemplateReader
             if (target == null)
             {
                 context.Error(memberPath, separator < 0
-                    ? $"\"{key}\" is neither a component type nor an object of the placed template"
-                    : $"the placed template has no object at \"{objectPath}\"");
+                    ? $"\"{ShownText.Cut(key)}\" is neither a component type nor an object of the placed template"
+                    : $"the placed template has no object at \"{ShownText.Cut(objectPath)}\"");
                 continue;
             }
 
@@ -433,7 +433,7 @@ internal sealed class TemplateReader
             var component = target.GetComponent(type);
             if (component == null)
             {
-                context.Error(memberPath, $"\"{target.Name}\" of the placed template has no {type.Name} component");
+                context.Error(memberPath, $"\"{ShownText.Cut(target.Name)}\" of the placed template has no {type.Name} component");
                 continue;
             }
 

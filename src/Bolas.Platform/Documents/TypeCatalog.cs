@@ -58,12 +58,12 @@ public sealed class TypeCatalog
         if (ambiguous.Contains(name))
         {
             var candidates = string.Join(", ", byName.Values.Where(t => t.Name == name).Select(t => t.FullName).Distinct().Order(StringComparer.Ordinal));
-            problem = $"type \"{name}\" is ambiguous; use one of {candidates}";
+            problem = $"type \"{ShownText.Cut(name)}\" is ambiguous; use one of {candidates}";
             return false;
         }
 
         var suggestion = Suggest(name, byName.Keys.Where(k => !k.Contains('.', StringComparison.Ordinal)));
-        problem = $"unknown type \"{name}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)");
+        problem = $"unknown type \"{ShownText.Cut(name)}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)");
         return false;
     }
 
@@ -72,9 +72,19 @@ public sealed class TypeCatalog
     {
         string? best = null;
         var bestDistance = int.MaxValue;
+        var limit = Math.Max(2, name.Length / 4);
+        var upper = name.ToUpperInvariant();
         foreach (var candidate in candidates)
         {
-            var distance = Distance(name.ToUpperInvariant(), candidate.ToUpperInvariant());
+            // Two texts whose lengths differ by more than the limit are further apart than it, so the
+            // distance, whose work grows with the product of the lengths, is not worked out for them:
+            // a long name costs one pass, not one per candidate and character.
+            if (Math.Abs(candidate.Length - name.Length) > limit)
+            {
+                continue;
+            }
+
+            var distance = Distance(upper, candidate.ToUpperInvariant());
             if (distance < bestDistance)
             {
                 bestDistance = distance;
@@ -82,7 +92,7 @@ public sealed class TypeCatalog
             }
         }
 
-        return best != null && bestDistance <= Math.Max(2, name.Length / 4) ? best : null;
+        return best != null && bestDistance <= limit ? best : null;
     }
 
     private static int Distance(string a, string b)

@@ -11,7 +11,7 @@ internal static partial class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var text = json.GetString()!;
-            return Color.TryParseHex(text, out var parsed) ? parsed : throw new ReadError(path, $"\"{text}\" is not a colour; write \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
+            return Color.TryParseHex(text, out var parsed) ? parsed : throw new ReadError(path, $"\"{ShownText.Cut(text)}\" is not a colour; write \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a]");
         }
 
         var v = ReadFloats(json, path, 3, 4, "a colour [r, g, b, a] or \"#RRGGBB(AA)\"");

@@ -11,7 +11,7 @@ internal static partial class ValueReader
         if (json.ValueKind == JsonValueKind.String)
         {
             var name = json.GetString()!;
-            return AnimationCurve.FromPreset(name) ?? throw new ReadError(path, $"\"{name}\" is not a curve preset; the presets are {string.Join(", ", AnimationCurve.PresetNames)}");
+            return AnimationCurve.FromPreset(name) ?? throw new ReadError(path, $"\"{ShownText.Cut(name)}\" is not a curve preset; the presets are {string.Join(", ", AnimationCurve.PresetNames)}");
         }
 
         if (json.ValueKind == JsonValueKind.Array)
@@ -30,7 +30,7 @@ internal static partial class ValueReader
             {
                 if (member.Name != "keys")
                 {
-                    throw new ReadError(Member(path, member.Name), $"a curve with keys has no \"{member.Name}\"");
+                    throw new ReadError(Member(path, member.Name), $"a curve with keys has no \"{ShownText.Cut(member.Name)}\"");
                 }
             }
 
@@ -60,7 +60,7 @@ internal static partial class ValueReader
                     v1 = (float)ReadNumber(member.Value, memberPath, float.MinValue, float.MaxValue);
                     break;
                 default:
-                    throw new ReadError(memberPath, $"a curve has no \"{member.Name}\"; use \"keys\", or \"preset\" with timeStart, valueStart, timeEnd and valueEnd");
+                    throw new ReadError(memberPath, $"a curve has no \"{ShownText.Cut(member.Name)}\"; use \"keys\", or \"preset\" with timeStart, valueStart, timeEnd and valueEnd");
             }
         }
 
@@ -74,7 +74,7 @@ internal static partial class ValueReader
             throw new ReadError(path, "a curve's timeEnd must be after its timeStart");
         }
 
-        return AnimationCurve.FromPreset(preset, t0, v0, t1, v1) ?? throw new ReadError(Member(path, "preset"), $"\"{preset}\" is not a curve preset; the presets are {string.Join(", ", AnimationCurve.PresetNames)}");
+        return AnimationCurve.FromPreset(preset, t0, v0, t1, v1) ?? throw new ReadError(Member(path, "preset"), $"\"{ShownText.Cut(preset)}\" is not a curve preset; the presets are {string.Join(", ", AnimationCurve.PresetNames)}");
     }
 
     private static CurveKey[] ReadKeys(JsonElement json, string path)
@@ -112,7 +112,7 @@ internal static partial class ValueReader
                     case "value": value = number; break;
                     case "inTangent": inTangent = number; break;
                     case "outTangent": outTangent = number; break;
-                    default: throw new ReadError(memberPath, $"a curve key has no \"{member.Name}\"");
+                    default: throw new ReadError(memberPath, $"a curve key has no \"{ShownText.Cut(member.Name)}\"");
                 }
             }
 

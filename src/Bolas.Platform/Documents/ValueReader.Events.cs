@@ -47,7 +47,7 @@ internal static partial class ValueReader
                 case "argument": argumentJson = member.Value; break;
                 case "component": componentName = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : throw ReadError.Kind(memberPath, member.Value, "a component type name"); break;
                 case "method": methodName = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : throw ReadError.Kind(memberPath, member.Value, "a method name"); break;
-                default: throw new ReadError(memberPath, $"a call has no \"{member.Name}\"; it takes target, component, method and argument");
+                default: throw new ReadError(memberPath, $"a call has no \"{ShownText.Cut(member.Name)}\"; it takes target, component, method and argument");
             }
         }
 

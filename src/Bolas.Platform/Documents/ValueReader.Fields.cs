@@ -21,7 +21,7 @@ internal static partial class ValueReader
             var memberPath = Member(path, member.Name);
             if (!seen.Add(member.Name))
             {
-                context.Error(memberPath, $"\"{member.Name}\" is given twice");
+                context.Error(memberPath, $"\"{ShownText.Cut(member.Name)}\" is given twice");
                 continue;
             }
 
@@ -29,7 +29,7 @@ internal static partial class ValueReader
             if (field == null)
             {
                 var suggestion = TypeCatalog.Suggest(member.Name, SerializedFields.Of(type).Select(f => f.Name));
-                context.Error(memberPath, $"{type.Name} has no designer-set field \"{member.Name}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
+                context.Error(memberPath, $"{type.Name} has no designer-set field \"{ShownText.Cut(member.Name)}\"" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
                 continue;
             }
 

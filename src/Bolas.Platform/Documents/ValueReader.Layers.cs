@@ -13,7 +13,7 @@ internal static partial class ValueReader
             var name = json.GetString()!;
             return context.Library.Layers.TryGetLayer(name, out var layer)
                 ? layer
-                : throw new ReadError(path, $"there is no layer named \"{name}\"; the layers are {context.Library.Layers.Describe()}");
+                : throw new ReadError(path, $"there is no layer named \"{ShownText.Cut(name)}\"; the layers are {context.Library.Layers.Describe()}");
         }
 
         return (int)ReadInteger(json, path, 0, LayerMask.LayerCount - 1);

@@ -47,7 +47,7 @@ internal static partial class ValueReader
             }
 
             var root = context.Library.LoadReferencedTemplate(templatePath.GetString()!, path);
-            return Narrow(root, type, path, $"template \"{templatePath.GetString()}\"");
+            return Narrow(root, type, path, $"template \"{ShownText.Cut(templatePath.GetString()!)}\"");
         }
 
         if (!json.TryGetProperty("ref", out var id) || id.ValueKind != JsonValueKind.String)
@@ -64,17 +64,17 @@ internal static partial class ValueReader
         if (!context.Ids.TryGetValue(name, out var target))
         {
             var suggestion = TypeCatalog.Suggest(name, context.Ids.Keys);
-            throw new ReadError(Member(path, "ref"), $"no object or component has the id \"{name}\" in this document" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
+            throw new ReadError(Member(path, "ref"), $"no object or component has the id \"{ShownText.Cut(name)}\" in this document" + (suggestion == null ? string.Empty : $" (did you mean \"{suggestion}\"?)"));
         }
 
         return target switch
         {
-            SceneObject sceneObject => Narrow(sceneObject, type, path, $"object \"{name}\""),
+            SceneObject sceneObject => Narrow(sceneObject, type, path, $"object \"{ShownText.Cut(name)}\""),
             Component component when type.IsInstanceOfType(component) => component,
             Component component when type == typeof(SceneObject) => component.SceneObject,
             Component component when type == typeof(Transform) => component.Transform,
-            Component component => throw new ReadError(path, $"component \"{name}\" is a {component.GetType().Name}, not a {type.Name}"),
-            _ => throw new ReadError(path, $"\"{name}\" cannot be referred to here"),
+            Component component => throw new ReadError(path, $"component \"{ShownText.Cut(name)}\" is a {component.GetType().Name}, not a {type.Name}"),
+            _ => throw new ReadError(path, $"\"{ShownText.Cut(name)}\" cannot be referred to here"),
         };
     }
 

@@ -47,7 +47,7 @@ internal static partial class ValueReader
             var match = Enum.GetNames(type).FirstOrDefault(n => n == name);
             return match != null
                 ? Enum.Parse(type, match)
-                : throw new ReadError(path, $"\"{name}\" is not one of {string.Join(", ", Enum.GetNames(type))}");
+                : throw new ReadError(path, $"\"{ShownText.Cut(name)}\" is not one of {string.Join(", ", Enum.GetNames(type))}");
         }
 
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var number))

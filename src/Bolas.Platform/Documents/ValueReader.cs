@@ -115,8 +115,13 @@ internal static partial class ValueReader
         _ => true,
     };
 
-    public static string Member(string path, string name) =>
-        name.All(c => char.IsLetterOrDigit(c) || c == '_') ? $"{path}.{name}" : $"{path}[\"{name}\"]";
+    // A member name is cut in the path as a value is in a message, so that a path stays short
+    // however long the names it passes through.
+    public static string Member(string path, string name)
+    {
+        var shown = ShownText.Cut(name);
+        return name.All(c => char.IsLetterOrDigit(c) || c == '_') ? $"{path}.{shown}" : $"{path}[\"{shown}\"]";
+    }
 
     public static string Index(string path, int index) => $"{path}[{index}]";
 

@@ -80,7 +80,7 @@ public sealed class LayerSettings : DataAsset
         {
             if (names[i].Length > 0 && names.IndexOf(names[i]) != i)
             {
-                throw new DocumentValueException($"$.names[{i}]", $"the layer name \"{names[i]}\" is used twice");
+                throw new DocumentValueException($"$.names[{i}]", $"the layer name \"{ShownText.Cut(names[i])}\" is used twice");
             }
         }
 
@@ -96,7 +96,7 @@ public sealed class LayerSettings : DataAsset
             {
                 if (!TryGetLayer(pair[j], out _))
                 {
-                    throw new DocumentValueException($"$.ignoredPairs[{i}][{j}]", $"there is no layer named \"{pair[j]}\"");
+                    throw new DocumentValueException($"$.ignoredPairs[{i}][{j}]", $"there is no layer named \"{ShownText.Cut(pair[j])}\"");
                 }
             }
 

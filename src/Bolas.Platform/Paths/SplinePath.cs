@@ -40,7 +40,8 @@ public sealed class SplinePath : Component
     public SampledPath Path => path;
 
     /// <summary>Samples <see cref="Bezier"/> every <see cref="spacing"/> units into a new <see cref="Path"/>, then raises <see cref="Rebuilt"/>.</summary>
-    /// <exception cref="InvalidOperationException">No bezier path is set, or <see cref="spacing"/> is outside its range or too fine for the path's length; the old path is kept.</exception>
+    /// <exception cref="InvalidOperationException">No bezier path is set, or <see cref="spacing"/> is outside its range; the old path is kept.</exception>
+    /// <exception cref="PathTooLongToSampleException"><see cref="spacing"/> is too fine for the path's length; the old path is kept.</exception>
     public void Rebuild()
     {
         var bezier = Bezier ?? throw new InvalidOperationException($"SplinePath on '{SceneObject.Name}' has no bezier path to sample.");
@@ -55,7 +56,7 @@ public sealed class SplinePath : Component
         }
         catch (ArgumentOutOfRangeException exception)
         {
-            throw new InvalidOperationException($"SplinePath on '{SceneObject.Name}': field 'spacing' ({spacing}) is too small for a path this long; it may have {SampledPath.MaxSamples} samples at most.", exception);
+            throw new PathTooLongToSampleException($"SplinePath on '{SceneObject.Name}': field 'spacing' ({spacing}) is too small for a path this long; it may have {SampledPath.MaxSamples} samples at most.", spacing, exception);
         }
 
         Rebuilt?.Invoke(this);

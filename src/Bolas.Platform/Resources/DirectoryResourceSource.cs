@@ -4,7 +4,8 @@ namespace Bolas.Platform.Resources;
 /// <remarks>
 /// Symbolic links are followed to where they lead, and only what lies inside the root's real place
 /// is read: a link to a file or folder outside the root is refused with an error naming it, and a
-/// chain of links that loops is never followed. Folder links inside the root are listed once.
+/// chain of links that loops is never followed. Folder links inside the root are listed once; those
+/// that lead out of it or loop are listed as refused. A root that is itself a link is read where it leads.
 /// </remarks>
 public sealed class DirectoryResourceSource : IResourceSource
 {
@@ -60,34 +61,56 @@ public sealed class DirectoryResourceSource : IResourceSource
     }
 
     /// <inheritdoc />
-    public IReadOnlyList<string> ListDocuments()
+    public IReadOnlyList<string> ListDocuments() => Walk().Documents;
+
+    /// <inheritdoc />
+    /// <remarks>A folder link that leads outside the root is refused. (A chain of links that loops is no folder to the system, so it is not listed at all.)</remarks>
+    public IReadOnlyList<RefusedFolder> ListRefusedFolders() => Walk().Refused;
+
+    // The walk starts at the root's real place, so a root that is itself a link lists what it leads to.
+    private (List<string> Documents, List<RefusedFolder> Refused) Walk()
     {
-        var list = new List<string>();
+        var documents = new List<string>();
+        var refused = new List<RefusedFolder>();
         var visited = new HashSet<string>(StringComparer.Ordinal) { realRoot };
-        List(root, list, visited);
-        list.Sort(StringComparer.Ordinal);
-        return list;
+        List(realRoot, documents, refused, visited);
+        documents.Sort(StringComparer.Ordinal);
+        refused.Sort((a, b) => StringComparer.Ordinal.Compare(a.Path, b.Path));
+        return (documents, refused);
     }
 
     // Lists the documents below one folder; a folder link is walked only when it leads to a folder
     // inside the root not walked before, so that links can neither leave the root nor loop.
-    private void List(string folder, List<string> list, HashSet<string> visited)
+    private void List(string folder, List<string> documents, List<RefusedFolder> refused, HashSet<string> visited)
     {
         foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
         {
-            var relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            list.Add(relative[..^".json".Length]);
+            documents.Add(Relative(file)[..^".json".Length]);
         }
 
         foreach (var child in Directory.EnumerateDirectories(folder))
         {
             var real = new DirectoryInfo(child).LinkTarget == null ? child : RealPath.Of(child);
-            if (real != null && RealPath.IsWithin(real, realRoot) && visited.Add(real))
+            if (real == null)
             {
-                List(child, list, visited);
+                refused.Add(new RefusedFolder(Relative(child), LoopsMessage(Relative(child))));
+            }
+            else if (!RealPath.IsWithin(real, realRoot))
+            {
+                refused.Add(new RefusedFolder(Relative(child), LeadsOutMessage(Relative(child), real)));
+            }
+            else if (visited.Add(real))
+            {
+                List(child, documents, refused, visited);
             }
         }
     }
+
+    private string Relative(string path) => Path.GetRelativePath(realRoot, path).Replace(Path.DirectorySeparatorChar, '/');
+
+    private static string LoopsMessage(string relative) => $"{relative} is a chain of links that loops";
+
+    private static string LeadsOutMessage(string relative, string real) => $"{relative} is a link that leads outside the resource folder (to {real})";
 
     // The full path of a resource file, or null when the path would leave the root.
     private string? Confine(string relative)
@@ -107,11 +130,11 @@ public sealed class DirectoryResourceSource : IResourceSource
         var real = RealPath.Of(full);
         if (real == null)
         {
-            throw new UnauthorizedAccessException($"{relative} is a chain of links that loops.");
+            throw new UnauthorizedAccessException(LoopsMessage(relative) + ".");
         }
 
         return RealPath.IsWithin(real, realRoot)
             ? real
-            : throw new UnauthorizedAccessException($"{relative} is a link that leads outside the resource folder (to {real}).");
+            : throw new UnauthorizedAccessException(LeadsOutMessage(relative, real) + ".");
     }
 }

@@ -17,4 +17,14 @@ public interface IResourceSource
 
     /// <summary>Every document path in the source (without ".json"), in ordinal order.</summary>
     IReadOnlyList<string> ListDocuments();
+
+    /// <summary>
+    /// The folders that <see cref="ListDocuments"/> leaves out because the source refuses to read
+    /// anything through them (a link that leads out of the source, say), each with why, in ordinal
+    /// order; none for a source that refuses no folder.
+    /// </summary>
+    IReadOnlyList<RefusedFolder> ListRefusedFolders() => [];
 }
+
+/// <summary>A folder of a resource source that nothing is read through: its path (relative, '/'-separated) and why.</summary>
+public sealed record RefusedFolder(string Path, string Problem);

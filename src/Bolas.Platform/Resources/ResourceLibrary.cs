@@ -116,7 +116,7 @@ public sealed class ResourceLibrary
 
         if (!Exists(path))
         {
-            throw new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{path}\" in {Source.Description}"));
+            throw new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{ShownText.Cut(path)}\" in {Source.Description}"));
         }
 
         var entry = GetEntry(path);
@@ -186,7 +186,7 @@ public sealed class ResourceLibrary
             cache.Remove(template);
         }
 
-        var entry = Exists(path) ? GetEntry(path) : new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{path}\" in {Source.Description}")));
+        var entry = Exists(path) ? GetEntry(path) : new Entry(null, new DocumentException(new DocumentError(path + ".json", "$", $"there is no document \"{ShownText.Cut(path)}\" in {Source.Description}")));
         var problem = entry.Error ?? (entry.Value is SceneObject ? null : new DocumentException(new DocumentError(path + ".json", "$", "the document is not a template")));
         if (problem == null)
         {
@@ -226,13 +226,13 @@ public sealed class ResourceLibrary
         var value = LoadReferenced(path, jsonPath, "asset");
         return value is DataAsset asset && type.IsInstanceOfType(asset)
             ? asset
-            : throw new ReadError(jsonPath, $"\"{path}\" is {KindOf(value)}, not a {type.Name} asset");
+            : throw new ReadError(jsonPath, $"\"{ShownText.Cut(path)}\" is {KindOf(value)}, not a {type.Name} asset");
     }
 
     internal SceneObject LoadReferencedTemplate(string path, string jsonPath)
     {
         var value = LoadReferenced(path, jsonPath, "template");
-        return value as SceneObject ?? throw new ReadError(jsonPath, $"\"{path}\" is {KindOf(value)}, not a template");
+        return value as SceneObject ?? throw new ReadError(jsonPath, $"\"{ShownText.Cut(path)}\" is {KindOf(value)}, not a template");
     }
 
     private object LoadReferenced(string path, string jsonPath, string kind)
@@ -244,17 +244,17 @@ public sealed class ResourceLibrary
 
         if (loading.Contains(path))
         {
-            throw new ReadError(jsonPath, $"\"{path}\" refers back to itself (through {Chain()})");
+            throw new ReadError(jsonPath, $"\"{ShownText.Cut(path)}\" refers back to itself (through {Chain()})");
         }
 
         if (loading.Count >= MaxNesting)
         {
-            throw new ReadError(jsonPath, $"documents may refer to one another at most {MaxNesting} deep; \"{path}\" is reached through {Chain()}");
+            throw new ReadError(jsonPath, $"documents may refer to one another at most {MaxNesting} deep; \"{ShownText.Cut(path)}\" is reached through {Chain()}");
         }
 
         if (!Exists(path))
         {
-            throw new ReadError(jsonPath, $"there is no {kind} \"{path}\"");
+            throw new ReadError(jsonPath, $"there is no {kind} \"{ShownText.Cut(path)}\"");
         }
 
         if (loading.Count > 0 && references.TryGetValue(loading[^1], out var referring) && !referring.Contains(path))
@@ -265,7 +265,7 @@ public sealed class ResourceLibrary
         var entry = GetEntry(path);
         if (entry.Error != null)
         {
-            throw new ReadError(jsonPath, $"the {kind} \"{path}\" is refused ({entry.Error.Errors[0]})");
+            throw new ReadError(jsonPath, $"the {kind} \"{ShownText.Cut(path)}\" is refused ({entry.Error.Errors[0]})");
         }
 
         return entry.Value!;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Bolas.Platform.Documents;
 
 namespace Bolas.Platform.Resources;
 
@@ -23,13 +24,13 @@ public static class ResourcePath
 
         if (path.StartsWith('/') || Path.IsPathRooted(path))
         {
-            problem = $"resource path \"{path}\" is absolute; paths are relative to the resource root";
+            problem = $"resource path \"{ShownText.Cut(path)}\" is absolute; paths are relative to the resource root";
             return false;
         }
 
         if (path.AsSpan().IndexOfAny(Forbidden) >= 0 || path.Any(char.IsControl))
         {
-            problem = $"resource path \"{path}\" holds a character that resource paths do not allow (\\ : * ? \" < > | or a control character)";
+            problem = $"resource path \"{ShownText.Cut(path)}\" holds a character that resource paths do not allow (\\ : * ? \" < > | or a control character)";
             return false;
         }
 
@@ -37,7 +38,7 @@ public static class ResourcePath
         {
             if (segment.Length == 0 || segment == "." || segment == ".." || segment.Trim().Length != segment.Length)
             {
-                problem = $"resource path \"{path}\" has an empty, \".\", \"..\" or padded segment; paths stay inside the resource root";
+                problem = $"resource path \"{ShownText.Cut(path)}\" has an empty, \".\", \"..\" or padded segment; paths stay inside the resource root";
                 return false;
             }
         }

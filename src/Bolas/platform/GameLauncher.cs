@@ -42,6 +42,9 @@ public static class GameLauncher
     public static void ProvideLevelProofs(GameRuntime runtime) =>
         runtime.Services.Set<Common.Endless.ILevelProver>(new LevelProver(runtime.Resources.Source));
 
+    // A recorded result line is a few dozen characters; a longer one is shown cut, with its length.
+    private const int MaxShownResult = 200;
+
     /// <summary>The exit code of a command line, or of a file it names, that cannot be used.</summary>
     public const int UsageExitCode = 2;
 
@@ -102,12 +105,12 @@ public static class GameLauncher
         }
         catch (ReplayFormatException damaged)
         {
-            output.WriteLine($"bolas: the replay {path} cannot be played: {damaged.Message}");
+            output.WriteLine(ShownText.OneLine($"bolas: the replay {path} cannot be played: {damaged.Message}"));
             return UsageExitCode;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            output.WriteLine($"bolas: the replay {path} cannot be read: {exception.Message}");
+            output.WriteLine(ShownText.OneLine($"bolas: the replay {path} cannot be read: {exception.Message}"));
             return UsageExitCode;
         }
 
@@ -118,11 +121,11 @@ public static class GameLauncher
             var difference = $"the replay {path} was recorded with other resources ({replay.Header.Resources}; {resources.Root} holds {fingerprint})";
             if (!settings.AllowOtherResources)
             {
-                output.WriteLine($"bolas: {difference}, so it is not played; --allow-other-resources plays it anyway");
+                output.WriteLine(ShownText.OneLine($"bolas: {difference}, so it is not played; --allow-other-resources plays it anyway"));
                 return UsageExitCode;
             }
 
-            output.WriteLine($"bolas: warning: {difference}; it is played anyway and may end otherwise");
+            output.WriteLine(ShownText.OneLine($"bolas: warning: {difference}; it is played anyway and may end otherwise"));
         }
 
         // A replay keeps its settings in memory: playing one never touches a player's saved progress.
@@ -140,7 +143,7 @@ public static class GameLauncher
             PrintStats(stats, output);
             if (code == 0 && line != replay.RecordedResult)
             {
-                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{replay.RecordedResult}\"{OtherVersion(replay.Header)}");
+                output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{ShownText.OneLine(ShownText.Cut(replay.RecordedResult, MaxShownResult))}\"{OtherVersion(replay.Header)}");
                 return 1;
             }
 
@@ -153,7 +156,7 @@ public static class GameLauncher
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: replayPackaged != null || decideAhead ? SetUpEndless : null);
+            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: Prepare);
         }
         catch (DocumentException refused)
         {
@@ -161,7 +164,16 @@ public static class GameLauncher
             return null;
         }
 
-        void SetUpEndless(Bolas.Platform.Runtime.GameRuntime runtime)
+        void Prepare(GameRuntime runtime)
+        {
+            ResourceCommand.RefuseUnplayableScene(runtime, scene);
+            if (replayPackaged != null || decideAhead)
+            {
+                SetUpEndless(runtime);
+            }
+        }
+
+        void SetUpEndless(GameRuntime runtime)
         {
             var endless = runtime.Resources.LoadChecked<Common.Endless.EndlessLevels>(Common.Endless.EndlessLevels.DefaultPath);
             if (replayPackaged is { } replay)
@@ -233,7 +245,7 @@ public static class GameLauncher
     private static string OtherVersion(ReplayHeader header) => header.GameVersion switch
     {
         null => $" (recorded by a build older than this one, {GameVersion.Text})",
-        var recorded when recorded != GameVersion.Text => $" (recorded by version {recorded}; this is {GameVersion.Text})",
+        var recorded when recorded != GameVersion.Text => $" (recorded by version {ShownText.OneLine(ShownText.Cut(recorded, MaxShownResult))}; this is {GameVersion.Text})",
         _ => string.Empty,
     };
 

@@ -41,6 +41,15 @@ public sealed class GeneratePathExtension : Component
     /// <summary>The routine that builds the track from <paramref name="provider"/>; start it, or yield it from another routine.</summary>
     public IEnumerator GeneratePath(IWayPointProvider provider)
     {
+        Build(provider);
+        yield return null;
+    }
+
+    /// <summary>Builds the track from <paramref name="provider"/> now: the first step of <see cref="GeneratePath(IWayPointProvider)"/>.</summary>
+    /// <exception cref="PathTooLongToSampleException">The track is too long for the path's spacing; the old track is kept.</exception>
+    public void Build(IWayPointProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
         var path = GetComponent<SplinePath>();
         var list = provider.WayPoints;
         if (list.Count > 0 && path != null)
@@ -54,8 +63,6 @@ public sealed class GeneratePathExtension : Component
             path.Bezier = BezierSpline.FromTransforms(transforms, closedLoop);
             path.Rebuild();
         }
-
-        yield return null;
     }
 
     /// <summary>Builds from the provider on <c>wayPointsHolder</c>, if it has one; the build is done when this returns.</summary>

@@ -83,8 +83,11 @@ public sealed class LevelDocumentPaths : IDisposable
     }
 
     /// <summary>The path of the node's <c>position</c> when it gives one, else of the node.</summary>
-    public string OfPosition(SceneObject sceneObject) =>
-        nodes.TryGetValue(sceneObject, out var found) && found.Node.TryGetProperty("position", out _) ? found.Path + ".position" : Of(sceneObject);
+    public string OfPosition(SceneObject sceneObject) => OfMember(sceneObject, "position");
+
+    /// <summary>The path of the node's <paramref name="member"/> (<c>"active"</c>, say) when it gives one, else of the node.</summary>
+    public string OfMember(SceneObject sceneObject, string member) =>
+        nodes.TryGetValue(sceneObject, out var found) && found.Node.TryGetProperty(member, out _) ? $"{found.Path}.{member}" : Of(sceneObject);
 
     private (string Path, JsonElement Node)? Find(SceneObject sceneObject)
     {

@@ -36,7 +36,7 @@ public static class LevelLayoutCheck
             if (placement.Distance < 0f || placement.Distance > length)
             {
                 problems.Add(new DocumentError(file, DistancePath(placement, paths), Invariant(
-                    $"\"{placement.SceneObject.Name}\" is placed at {placement.Distance} m, {(placement.Distance < 0f ? "before the start" : "beyond the end")} of the track ({length:0.#} m long)")));
+                    $"\"{ShownText.Cut(placement.SceneObject.Name)}\" is placed at {placement.Distance} m, {(placement.Distance < 0f ? "before the start" : "beyond the end")} of the track ({length:0.#} m long)")));
             }
         }
 
@@ -52,7 +52,7 @@ public static class LevelLayoutCheck
             if (gap < MinMarkerSpacing)
             {
                 problems.Add(new DocumentError(file, paths.OfPosition(markers[i].SceneObject), Invariant(
-                    $"markers \"{markers[i - 1].SceneObject.Name}\" and \"{markers[i].SceneObject.Name}\" are {gap:0.###} m apart in z, so rounding decides which comes first on the track; keep markers at least {MinMarkerSpacing} m apart in z")));
+                    $"markers \"{ShownText.Cut(markers[i - 1].SceneObject.Name)}\" and \"{ShownText.Cut(markers[i].SceneObject.Name)}\" are {gap:0.###} m apart in z, so rounding decides which comes first on the track; keep markers at least {MinMarkerSpacing} m apart in z")));
             }
         }
     }

@@ -3,6 +3,7 @@ using BallControl;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Paths;
 using Bolas.Platform.Ui;
 using Common.Endless;
 
@@ -17,8 +18,8 @@ namespace Common;
 /// </summary>
 /// <remarks>
 /// A level that cannot be started (no level folder count, a missing or broken level, no waypoint
-/// parser) stops the level start with an error in the log naming the cause, which <see cref="Problem"/>
-/// keeps, and a short message shown in <c>problemText</c>; the game keeps running.
+/// parser, a track too long to lay) stops the level start with an error in the log naming the cause,
+/// which <see cref="Problem"/> keeps, and a short message shown in <c>problemText</c>; the game keeps running.
 /// </remarks>
 public sealed class LevelManager : GameBehaviour
 {
@@ -107,7 +108,20 @@ public sealed class LevelManager : GameBehaviour
         }
 
         parser.AcquireWayPoints();
-        yield return pathGenerator.GeneratePath(parser);
+        try
+        {
+            pathGenerator.Build(parser);
+        }
+        catch (PathTooLongToSampleException tooLong)
+        {
+            // Told as validate tells it, so the author meets one wording for one fault.
+            var line = new DocumentError(LevelPath + ".json", "$", LevelResourceCheck.TooLongToLay(tooLong.Spacing)).ToString();
+            Stop(line, line);
+            yield break;
+        }
+
+        // The track is built; like the generator's own routine, the level start goes on a frame later.
+        yield return null;
         WarnOfLayoutProblems(LevelPath);
 
         var refreshers = new List<IRefreshHorizontalPosition>();

@@ -86,7 +86,7 @@ public sealed class LevelResourceCheck : IResourceCheck
         }
         catch (ArgumentOutOfRangeException)
         {
-            problems.Add(new DocumentError(file, "$", string.Create(CultureInfo.InvariantCulture, $"the level's track is too long to lay: the track path samples it every {spacing} m and holds at most {SampledPath.MaxSamples} samples")));
+            problems.Add(new DocumentError(file, "$", TooLongToLay(spacing)));
             return;
         }
 
@@ -100,6 +100,10 @@ public sealed class LevelResourceCheck : IResourceCheck
         using var paths = LevelDocumentPaths.Of(root, text);
         LevelLayoutCheck.Check(root, markers, length, paths, file, problems);
     }
+
+    /// <summary>What is wrong with a level whose track the game scene's path, sampling every <paramref name="spacing"/> m, cannot hold.</summary>
+    public static string TooLongToLay(float spacing) =>
+        string.Create(CultureInfo.InvariantCulture, $"the level's track is too long to lay: the track path samples it every {spacing} m and holds at most {SampledPath.MaxSamples} samples");
 
     // Levels are laid on the track path of the game scene, so they are sampled as that path samples them.
     private static float TrackSpacing(GameRuntime runtime)

@@ -172,6 +172,21 @@ public sealed class DocumentErrorTests
         Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202e');
     }
 
+    [Theory]
+    [InlineData("short", 5, "short")]
+    [InlineData("longer", 5, "longe… (6 characters)")]
+    [InlineData("ab😀cd", 3, "ab… (6 characters)")]
+    [InlineData("ab😀cd", 4, "ab😀… (6 characters)")]
+    public void A_long_value_is_cut_whole_characters_first_followed_by_its_length(string value, int max, string shown) =>
+        Assert.Equal(shown, ShownText.Cut(value, max));
+
+    [Theory]
+    [InlineData("line\u2028separator\u2029paragraph", "line\\u2028separator\\u2029paragraph")]
+    [InlineData("next\u0085line", "next\\u0085line")]
+    [InlineData("plain text 😀", "plain text 😀")]
+    public void Line_and_paragraph_separators_are_escaped_like_control_characters(string text, string shown) =>
+        Assert.Equal(shown, ShownText.OneLine(text));
+
     [Fact]
     public void Every_problem_of_a_document_is_listed_and_a_plain_load_logs_one_line_and_places_nothing()
     {

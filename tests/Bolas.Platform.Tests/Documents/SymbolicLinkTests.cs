@@ -56,6 +56,43 @@ public sealed class SymbolicLinkTests : IDisposable
         Assert.Equal(["Circle", "Levels/0", "Levels/1", "Levels/2", "Passwd"], source.ListDocuments());
 
         var problems = ResourceValidator.Validate(runtime, []);
-        Assert.Equal(["Circle.json", "Levels/1.json", "Passwd.json"], problems.Select(p => p.File).Order(StringComparer.Ordinal));
+        Assert.Equal(["Circle.json", "Levels/1.json", "Outside", "Passwd.json"], problems.Select(p => p.File).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_link_that_the_loader_refuses_is_reported_by_validation_in_the_loaders_words()
+    {
+        var source = new DirectoryResourceSource(root);
+        using var runtime = new GameRuntime(new RuntimeOptions { Resources = source });
+        var loaded = Assert.Throws<DocumentException>(() => runtime.Resources.LoadChecked<SceneObject>("Outside/1"));
+
+        var problems = ResourceValidator.Validate(runtime, []);
+        var folder = Assert.Single(problems, p => p.File == "Outside");
+        Assert.Equal($"Outside: $: Outside is a link that leads outside the resource folder (to {outside}); nothing in it is read", folder.ToString());
+        Assert.Contains($"Outside/1.json is a link that leads outside the resource folder (to {Path.Combine(outside, "1.json")})", loaded.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_root_that_is_itself_a_link_lists_and_validates_what_its_real_folder_holds()
+    {
+        var linked = Path.Combine(scratch.FullName, "Linked");
+        Directory.CreateSymbolicLink(linked, root);
+        var source = new DirectoryResourceSource(linked);
+        using var runtime = new GameRuntime(new RuntimeOptions { Resources = source });
+
+        Assert.Equal(new DirectoryResourceSource(root).ListDocuments(), source.ListDocuments());
+        Assert.Equal(["Circle.json", "Levels/1.json", "Outside", "Passwd.json"], ResourceValidator.Validate(runtime, []).Select(p => p.File).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Documents_the_caller_needs_are_validated_even_when_the_folder_does_not_list_them()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { Resources = new DirectoryResourceSource(root) });
+
+        var problems = ResourceValidator.Validate(runtime, [], needed: ["Levels/0", "Scenes/0", "Outside/1"]);
+
+        Assert.Contains(problems, p => p.ToString() == $"Scenes/0.json: $: there is no document \"Scenes/0\" in {root}");
+        Assert.Contains(problems, p => p.File == "Outside/1.json" && p.Message.Contains("is a link that leads outside the resource folder", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.File == "Levels/0.json");
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using GamePlatform;
 
 namespace Bolas.Tests.Platform;
@@ -53,6 +55,8 @@ public sealed class ReplayTests : IDisposable
     [InlineData("other version", "version 99 is not the one this build plays (1)")]
     [InlineData("bad frame", "\"t\" is not a frame time of 0 seconds or more")]
     [InlineData("unknown key", "\"keys\" names an unknown key \"Tab\"")]
+    [InlineData("not UTF-8", "line 6 holds text that is not UTF-8, or half a character")]
+    [InlineData("half a character", "line 1 holds text that is not UTF-8, or half a character")]
     [InlineData("missing", "cannot be read")]
     public void A_replay_file_that_is_cut_short_damaged_or_foreign_gets_one_clear_line_and_exit_code_2(string fault, string said)
     {
@@ -81,6 +85,12 @@ public sealed class ReplayTests : IDisposable
             case "unknown key":
                 File.WriteAllLines(Recording, [.. lines[..5], "{\"t\":0.016666668,\"keys\":[\"Tab\"]}", .. lines[6..]]);
                 break;
+            case "not UTF-8":
+                File.WriteAllBytes(Recording, [.. Encoding.UTF8.GetBytes(string.Join('\n', lines[..5]) + "\n{\"t\":0.016666668,\"keys\":[\"Le"), 0xFF, .. Encoding.UTF8.GetBytes("ft\"]}\n" + string.Join('\n', lines[6..]))]);
+                break;
+            case "half a character":
+                File.WriteAllLines(Recording, [lines[0].Replace("\"bolas-replay\"", "\"bolas-replay\\ud800\"", StringComparison.Ordinal), .. lines[1..]]);
+                break;
             default:
                 File.Delete(Recording);
                 break;
@@ -105,6 +115,101 @@ public sealed class ReplayTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.EndsWith("bolas: the replay ended otherwise than the recorded run, which printed \"result: unfinished level=0 frames=121 score=0 stack=1 coins=0\"", output.Trim(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("\"level\":0", "\"level\":-1", "line 1: \"level\" is -1, not a whole number of 0 or more")]
+    [InlineData("\"scene\":0", "\"scene\":-1", "line 1: \"scene\" is -1, not a whole number of 0 or more")]
+    [InlineData("\"seed\":", "\"seed\":-", "line 1: \"seed\" is not a whole number of 0 or more")]
+    [InlineData("\"resources\":\"sha256:", "\"resources\":\"\\u001b[2J", "line 1: \"resources\" is not a fingerprint of resources (sha256: and 64 hex digits)")]
+    public void A_replay_header_with_a_value_the_command_line_would_refuse_is_not_played(string find, string replace, string said)
+    {
+        Record("--autoplay", "--frames", "60");
+        var lines = File.ReadAllLines(Recording);
+        Assert.Contains(find, lines[0], StringComparison.Ordinal);
+        File.WriteAllLines(Recording, [lines[0].Replace(find, replace, StringComparison.Ordinal), .. lines[1..]]);
+
+        var (code, output, _) = Run("--headless", "--replay", Recording);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"bolas: the replay {Recording} cannot be played: {said}", output.Trim());
+    }
+
+    [Theory]
+    [InlineData("long line")]
+    [InlineData("huge file")]
+    [InlineData("endless device")]
+    [InlineData("binary")]
+    public void A_replay_file_too_big_to_be_a_recording_is_refused_in_one_short_line_without_reading_it_whole(string fault)
+    {
+        Record("--autoplay", "--frames", "60");
+        var path = Recording;
+        var lines = File.ReadAllLines(Recording);
+        switch (fault)
+        {
+            case "long line":
+                File.WriteAllLines(Recording, [.. lines[..5], $"{{\"t\":0.016666668,\"keys\":[\"{new string('A', ReplayFormat.MaxLineBytes)}\"]}}", .. lines[6..]]);
+                break;
+            case "huge file":
+                using (var file = File.OpenWrite(Recording))
+                {
+                    // Sparse: as long as the limit allows and one byte more, without writing it out.
+                    file.SetLength(ReplayFormat.MaxFileBytes + 1);
+                }
+
+                break;
+            case "endless device":
+                path = "/dev/zero";
+                break;
+            default:
+                File.WriteAllBytes(Recording, [.. File.ReadAllBytes(Recording)[..300], 0xFF, 0xFE, 0x00, 0x1B, (byte)'\n', 0xC3]);
+                break;
+        }
+
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var (code, output, _) = Run("--headless", "--replay", path);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"bolas: the replay {path} cannot be played: ", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, line);
+        Assert.DoesNotContain(line.TrimEnd('\r'), char.IsControl);
+    }
+
+    [Theory]
+    [InlineData("result: unfinished level=0 frames=60\u001b[2J\u2028 score=0", "result: unfinished level=0 frames=60\\u001B[2J\\u2028 score=0")]
+    [InlineData("result: unfinished level=0 frames=60 score=0\r\nresult: success", "result: unfinished level=0 frames=60 score=0\\r\\nresult: success")]
+    public void A_recorded_result_line_is_shown_escaped_never_as_it_stands(string forged, string shown)
+    {
+        Record("--autoplay", "--frames", "60");
+        var lines = File.ReadAllLines(Recording);
+        File.WriteAllLines(Recording, [.. lines[..^1], $"{{\"end\":{{\"frames\":60,\"result\":{JsonSerializer.Serialize(forged)}}}}}"]);
+
+        var (code, output, _) = Run("--headless", "--replay", Recording);
+
+        Assert.Equal(1, code);
+        Assert.EndsWith($"bolas: the replay ended otherwise than the recorded run, which printed \"{shown}\"", output.Trim(), StringComparison.Ordinal);
+        Assert.Equal(2, output.Trim().Split('\n').Length);
+    }
+
+    [Fact]
+    public void A_long_recorded_result_line_is_shown_cut_with_its_length()
+    {
+        Record("--autoplay", "--frames", "60");
+        var lines = File.ReadAllLines(Recording);
+        var forged = "result: " + new string('x', 50_000);
+        File.WriteAllLines(Recording, [.. lines[..^1], $"{{\"end\":{{\"frames\":60,\"result\":{JsonSerializer.Serialize(forged)}}}}}"]);
+
+        var (code, output, _) = Run("--headless", "--replay", Recording);
+
+        Assert.Equal(1, code);
+        var shown = output.Trim().Split('\n')[^1];
+        Assert.EndsWith("… (50008 characters)\"", shown, StringComparison.Ordinal);
+        Assert.True(shown.Length < 400, shown);
     }
 
     [Fact]

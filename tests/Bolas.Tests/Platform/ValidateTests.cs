@@ -41,6 +41,47 @@ public sealed class ValidateTests : IDisposable
         Assert.Contains(expected, output.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Pieces/JumpPad.json", "\"type\": \"HoldAndJump\"", "\"type\": \"{0}\"", "Pieces/JumpPad.json: $.components[2].type: unknown type \"xxxxxxxx")]
+    [InlineData("Pieces/JumpPad.json", "\"force\": 8", "\"{0}\": 8", "Pieces/JumpPad.json: $.components[2][\"xxxxxxxx")]
+    [InlineData("Pieces/JumpPad.json", "\"layer\": \"Trigger\"", "\"layer\": \"{0}\"", "Pieces/JumpPad.json: $.layer: there is no layer named \"xxxxxxxx")]
+    [InlineData("Pieces/JumpPad.json", "\"triggerWith\": \"Ball\"", "\"triggerWith\": [\"{0}\"]", "Pieces/JumpPad.json: $.components[2].triggerWith[0]: there is no layer named \"xxxxxxxx")]
+    [InlineData("Levels/0.json", "\"template\": \"Pieces/JumpPad\"", "\"template\": \"{0}\"", "Levels/0.json: $.children[2].children[0].template: resource path \"xxxxxxxx")]
+    [InlineData("Levels/0.json", "\"name\": \"Level 1\"", "\"name\": \"{0}\", \"{0}\": 1", "Levels/0.json: $[\"xxxxxxxx")]
+    public void A_long_value_is_shown_cut_with_its_length_and_every_problem_stays_on_one_line(string file, string find, string replace, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy"));
+        var path = Path.Combine(copy, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        var value = new string('x', 100_000) + "\\u2028\\u001b[2J";
+        File.WriteAllText(path, text.Replace(find, replace.Replace("{0}", value, StringComparison.Ordinal), StringComparison.Ordinal));
+
+        var output = new StringWriter();
+        Assert.Equal(1, ResourceCommand.Validate(copy, output));
+
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith(expected, StringComparison.Ordinal) && l.Contains("… (100005 characters)", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.True(l.Length < 1_000 && !l.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029'), l[..Math.Min(l.Length, 200)]));
+    }
+
+    [Theory]
+    [InlineData("Data/Line\nBreak.json", "Data/Line\\nBreak.json: $: resource path \"Data/Line\\nBreak\" holds a character")]
+    [InlineData("Data/Line\u2028Break.json", "validate: ")]
+    public void A_file_or_folder_name_with_a_line_break_is_shown_on_one_line(string file, string expected)
+    {
+        var copy = PackagedResourceCopy.Into(Path.Combine(scratch.FullName, "copy\nfolder\u2028"));
+        File.WriteAllText(Path.Combine(copy, file), "{ \"name\": \"x\" }");
+
+        var output = new StringWriter();
+        ResourceCommand.Validate(copy, output);
+
+        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith(expected, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.False(l.Any(c => char.IsControl(c) || c is '\u2028' or '\u2029'), l));
+        Assert.EndsWith("copy\\nfolder\\u2028, " + (file.Contains('\n', StringComparison.Ordinal) ? "1 problem" : "no problems"), lines[^1], StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_track_too_long_for_the_track_path_to_sample_fails_validation()
     {

@@ -130,6 +130,26 @@ public sealed class LevelStartTests : IDisposable
         Assert.Contains(named.Trim(), warning.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_track_too_long_to_lay_stops_the_level_start_with_the_one_line_validate_gives()
+    {
+        var level = new PackagedOverlay().Add("Levels/2", """
+            { "name": "Endless", "components": [ { "type": "LevelContainer" } ],
+              "children": [ { "name": "Track", "id": "t", "components": [ { "type": "WayPointProviderNameParser", "levelSegmentHolder": { "ref": "t" } } ],
+                              "children": [ { "name": "Only", "children": [ { "name": "wp 0" }, { "name": "wp 1", "position": [0, 0, 150000] } ] } ] } ] }
+            """);
+        var log = new MemoryLogSink(500);
+        using var world = PackagedGame.Start(2, level, log, untilReady: false);
+        world.Host.RunFrames(30);
+
+        const string Validated = "Levels/2.json: $: the level's track is too long to lay: the track path samples it every 0.1 m and holds at most 1000000 samples";
+        var error = Assert.Single(log.AtLeast(LogLevel.Error));
+        Assert.Equal("level start: " + Validated, error.Text);
+        Assert.Equal(Validated, world.Runtime.Find("Problem")!.GetComponent<UiText>()!.Text);
+        Assert.False(world.Runtime.FindComponent<LevelManager>()!.IsReady);
+        Assert.Null(world.Runtime.Fault);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(copy))

@@ -3,7 +3,6 @@ using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
-using GamePlatform;
 using UI;
 
 namespace Bolas.Tests.UI;
@@ -182,7 +181,7 @@ public sealed class ValueDisplayTests : IDisposable
         var warning = Assert.Single(log.AtLeast(LogLevel.Warning));
         Assert.Equal($"{type} on '{broken}': {problem}, so it shows nothing", warning.Text);
 
-        var reported = Assert.Single(ResourceValidator.Validate(world.Runtime, ResourceCommand.GameChecks));
+        var reported = Assert.Single(ResourceValidator.Validate(world.Runtime, [new ValueDisplayCheck()]));
         var node = broken == "Counter" ? 1 : 2;
         Assert.Equal(("Scenes/0.json", $"$.children[{node}].components[0].valueSource", $"{type} on \"{broken}\": {problem}"), (reported.File, reported.JsonPath, reported.Message));
     }

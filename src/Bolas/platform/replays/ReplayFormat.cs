@@ -1,7 +1,8 @@
+using System.Buffers;
 using System.Collections.Immutable;
 using System.Numerics;
-using System.Text;
 using System.Text.Json;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Input;
 
 namespace GamePlatform;
@@ -19,23 +20,60 @@ public static class ReplayFormat
     /// <summary>The version of the format this build writes and reads.</summary>
     public const int Version = 1;
 
-    /// <summary>Reads a whole replay file.</summary>
-    /// <exception cref="ReplayFormatException">The file is not a replay of this version, or it is cut short or damaged; the message names the line.</exception>
+    /// <summary>The longest line a replay may hold, in bytes: a frame line is about a hundred.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    /// <summary>The largest replay file, in bytes: over twelve hours of frames at 60 a second.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    private const string FingerprintPrefix = "sha256:";
+
+    private static readonly SearchValues<char> HexDigits = SearchValues.Create("0123456789abcdef");
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Reads a whole replay file, in one pass within <see cref="MaxLineBytes"/> and <see cref="MaxFileBytes"/>.</summary>
+    /// <exception cref="ReplayFormatException">The file is not a replay of this version, or it is cut short, damaged or too large; the message names the line.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
     public static Replay Read(string path)
     {
-        var lines = File.ReadAllLines(path, Encoding.UTF8);
-        if (lines.Length == 0 || lines[0].Length == 0)
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.CanSeek && stream.Length > MaxFileBytes)
+        {
+            throw new ReplayFormatException($"the file is {stream.Length} bytes long, and no replay is longer than {MaxFileBytes}");
+        }
+
+        var lines = new ReplayLines(stream);
+        var first = lines.Next();
+        if (first != null && first.AsSpan().StartsWith(Utf8Mark))
+        {
+            first = first[Utf8Mark.Length..];
+        }
+
+        if (first == null || first.Length == 0)
         {
             throw new ReplayFormatException("the file is empty, not a Bolas replay");
         }
 
-        var header = ReadHeader(lines[0]);
-        var frames = new List<ReplayFrame>(lines.Length);
-        for (var i = 1; i < lines.Length; i++)
+        try
         {
-            var line = i + 1;
-            var root = Parse(lines[i], line);
+            return Read(lines, first);
+        }
+        catch (InvalidOperationException)
+        {
+            // JSON checks a string's bytes only when the string is read: a line may parse and still hold no text.
+            throw new ReplayFormatException($"line {lines.Number} holds text that is not UTF-8, or half a character (an unpaired \\uD800 to \\uDFFF): the file is damaged");
+        }
+    }
+
+    private static Replay Read(ReplayLines lines, byte[] first)
+    {
+        var header = ReadHeader(first);
+        var frames = new List<ReplayFrame>();
+        while (lines.Next() is { } text)
+        {
+            var line = lines.Number;
+            var root = Parse(text, line);
             if (root.TryGetProperty("end", out var end))
             {
                 var count = Int(end, "frames", line);
@@ -45,9 +83,12 @@ public static class ReplayFormat
                     throw new ReplayFormatException($"line {line}: the end says {count} frames, the file holds {frames.Count}");
                 }
 
-                if (i != lines.Length - 1 && lines.Skip(i + 1).Any(l => l.Length > 0))
+                while (lines.Next() is { } after)
                 {
-                    throw new ReplayFormatException($"line {line + 1}: lines follow the end line");
+                    if (after.Length > 0)
+                    {
+                        throw new ReplayFormatException($"line {lines.Number}: lines follow the end line");
+                    }
                 }
 
                 return new Replay(header, frames, result);
@@ -148,7 +189,7 @@ public static class ReplayFormat
         writer.WriteEndObject();
     }
 
-    private static ReplayHeader ReadHeader(string text)
+    private static ReplayHeader ReadHeader(byte[] text)
     {
         JsonElement root;
         try
@@ -168,16 +209,27 @@ public static class ReplayFormat
         var version = Member(root, "version", 1, JsonValueKind.Number);
         if (!version.TryGetInt32(out var number) || number != Version)
         {
-            throw new ReplayFormatException($"line 1: version {version.GetRawText()} is not the one this build plays ({Version})");
+            throw new ReplayFormatException($"line 1: version {Shown(version)} is not the one this build plays ({Version})");
         }
 
+        var resources = Member(root, "resources", 1, JsonValueKind.String).GetString()!;
         return new ReplayHeader(
-            Int(root, "scene", 1),
-            Int(root, "level", 1),
+            WholeOrZero(root, "scene"),
+            WholeOrZero(root, "level"),
             Member(root, "seed", 1, JsonValueKind.Number).TryGetUInt64(out var seed) ? seed : throw new ReplayFormatException("line 1: \"seed\" is not a whole number of 0 or more"),
-            Member(root, "resources", 1, JsonValueKind.String).GetString()!,
+            IsFingerprint(resources) ? resources : throw new ReplayFormatException($"line 1: \"resources\" is not a fingerprint of resources ({FingerprintPrefix} and 64 hex digits)"),
             root.TryGetProperty("gameVersion", out _) ? Member(root, "gameVersion", 1, JsonValueKind.String).GetString() : null);
     }
+
+    // The header's numbers are held to what the command line takes for --scene and --level.
+    private static int WholeOrZero(JsonElement root, string name)
+    {
+        var value = Int(root, name, 1);
+        return value >= 0 ? value : throw new ReplayFormatException($"line 1: \"{name}\" is {value}, not a whole number of 0 or more");
+    }
+
+    private static bool IsFingerprint(string text) =>
+        text.Length == FingerprintPrefix.Length + 64 && text.StartsWith(FingerprintPrefix, StringComparison.Ordinal) && text.AsSpan(FingerprintPrefix.Length).ContainsAnyExcept(HexDigits) == false;
 
     private static ReplayFrame ReadFrame(JsonElement root, int line)
     {
@@ -213,7 +265,7 @@ public static class ReplayFormat
                 var name = names[i].ValueKind == JsonValueKind.String ? names[i].GetString() : null;
                 keys[i] = name != null && Enum.TryParse<Key>(name, ignoreCase: false, out var key) && Enum.IsDefined(key) && key.ToString() == name
                     ? key
-                    : throw new ReplayFormatException($"line {line}: \"keys\" names an unknown key {names[i].GetRawText()}");
+                    : throw new ReplayFormatException($"line {line}: \"keys\" names an unknown key {Shown(names[i])}");
             }
         }
 
@@ -221,7 +273,7 @@ public static class ReplayFormat
         return new ReplayFrame(seconds, screen, fingers, keys, pointer);
     }
 
-    private static JsonElement Parse(string text, int line)
+    private static JsonElement Parse(byte[] text, int line)
     {
         try
         {
@@ -256,13 +308,16 @@ public static class ReplayFormat
     private static int Whole(JsonElement list, int index, int line, string name)
     {
         var item = ItemOf(list, index, line, name);
-        return item.TryGetInt32(out var value) ? value : throw new ReplayFormatException($"line {line}: \"{name}\" holds {item.GetRawText()} where a whole number belongs");
+        return item.TryGetInt32(out var value) ? value : throw new ReplayFormatException($"line {line}: \"{name}\" holds {Shown(item)} where a whole number belongs");
     }
 
     private static JsonElement ItemOf(JsonElement list, int index, int line, string name) =>
         list.ValueKind == JsonValueKind.Array && index < list.GetArrayLength() && list[index].ValueKind == JsonValueKind.Number
             ? list[index]
             : throw new ReplayFormatException($"line {line}: \"{name}\" is missing a number");
+
+    // A value of the file as it stands, cut when long: a line may be 64 KiB of one value.
+    private static string Shown(JsonElement value) => ShownText.Cut(value.GetRawText(), 40);
 
     private static class KeyNames
     {
