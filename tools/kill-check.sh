@@ -6,7 +6,8 @@
 # 1. KILLS headless runs of level 0 by the built-in player (24 coins, each saved as it is taken,
 #    then the level-up), all on one data folder, each stopped by `kill -9`: the odd ones at a
 #    random moment of the run (from its start to its end), the even ones just as a save is being
-#    written (while settings.json.tmp exists, at a random one of the run's saves). While a run
+#    written (while settings.json.tmp exists, at a random one of the run's saves). A run that ends
+#    before its moment comes is checked too but not counted, and runs go on until KILLS kills. While a run
 #    plays, the settings file is read over and over; after each kill the file must be whole (an
 #    object of whole numbers, one a line, as the game writes it), hold a balance no lower than
 #    before the run nor lower than any balance read during it (no lost or lowered save) and no
@@ -70,21 +71,22 @@ first=$(balance_of "$data/settings.json")
 echo "kill-check: a full run takes ${span_ms} ms; $kills kills follow"
 
 settings="$data/settings.json"
-at_random=0 at_save=0 mid_write=0 ended_first=0 unchanged=0 raised=0
-for k in $(seq 1 "$kills"); do
+at_random=0 at_save=0 mid_write=0 ended_first=0 unchanged=0 raised=0 killed=0 k=0
+while [ "$killed" -lt "$kills" ]; do
+  k=$((k + 1))
   before=$(balance_of "$settings")
   if [ -z "$before" ]; then
-    fail "kill $k: the settings file is not whole before the run"
+    fail "run $k: the settings file is not whole before the run"
     cat "$settings"
     break
   fi
 
+  leftover=$(stat -c '%i %z' "$settings.tmp" 2>/dev/null)
   "$BOLAS" --headless --autoplay --level 0 --data-dir "$data" >"$work/run.txt" 2>&1 &
   pid=$!
   seen=$before
   if [ $((k % 2)) -eq 1 ]; then
     # A random moment from the launch to the run's end.
-    at_random=$((at_random + 1))
     deadline=$(( $(date +%s%N) + ((RANDOM << 30) | (RANDOM << 15) | RANDOM) % (span_ms * 1000000 + 1) ))
     while [ "$(date +%s%N)" -lt "$deadline" ] && kill -0 "$pid" 2>/dev/null; do
       value=$(balance_of "$settings")
@@ -92,7 +94,6 @@ for k in $(seq 1 "$kills"); do
     done
   else
     # Just as the n-th save of the run is being written (n at random among the run's 25 saves).
-    at_save=$((at_save + 1))
     wanted=$(( RANDOM % 25 + 1 ))
     saves=0 writing=0
     # Only shell built-ins in the loop, so it sees the short while a save is being written; the
@@ -112,33 +113,45 @@ for k in $(seq 1 "$kills"); do
     done
   fi
 
-  if kill -9 "$pid" 2>/dev/null; then
-    wait "$pid" 2>/dev/null
+  kill -9 "$pid" 2>/dev/null
+  wait "$pid" 2>/dev/null
+  ended=$?
+  killed_now=0
+  if [ "$ended" -eq 137 ]; then
+    killed=$((killed + 1))
+    killed_now=1
+    if [ $((k % 2)) -eq 1 ]; then at_random=$((at_random + 1)); else at_save=$((at_save + 1)); fi
   else
-    wait "$pid" 2>/dev/null
+    # The run ended before its moment came (it is checked all the same, but is no kill).
     ended_first=$((ended_first + 1))
   fi
 
-  [ -e "$settings.tmp" ] && mid_write=$((mid_write + 1))
+  # A temporary file this run wrote (not one an earlier kill left): the kill stopped a save midway.
+  if [ -e "$settings.tmp" ] && [ "$(stat -c '%i %z' "$settings.tmp" 2>/dev/null)" != "$leftover" ]; then
+    mid_write=$((mid_write + 1))
+  fi
   after=$(balance_of "$settings")
   if [ -z "$after" ]; then
-    fail "kill $k: the settings file is torn:"
+    fail "run $k: the settings file is torn:"
     cat "$settings"
     break
   fi
 
-  [ "$after" -ge "$before" ] || fail "kill $k: the balance went down from $before to $after"
-  [ "$after" -ge "$seen" ] || fail "kill $k: a save was lost: $seen was read during the run, $after is left"
-  [ "$after" -le $((before + 24)) ] || fail "kill $k: the balance rose from $before to $after, more than a run's 24 coins"
+  [ "$after" -ge "$before" ] || fail "run $k: the balance went down from $before to $after"
+  [ "$after" -ge "$seen" ] || fail "run $k: a save was lost: $seen was read during the run, $after is left"
+  [ "$after" -le $((before + 24)) ] || fail "run $k: the balance rose from $before to $after, more than a run's 24 coins"
+  if [ "$killed_now" -eq 0 ]; then
+    [ "$ended" -eq 0 ] && [ "$after" -eq $((before + 24)) ] || fail "run $k: a run played to its end exited with $ended and banked from $before to $after"
+  fi
   if [ "$after" -eq "$before" ]; then unchanged=$((unchanged + 1)); else raised=$((raised + 1)); fi
 
   # The next launch reads the file without a word and finds the folder free.
   "$BOLAS" --headless --frames 1 --data-dir "$data" >"$work/next.txt" 2>&1
   code=$?
-  [ "$code" -eq 0 ] || fail "kill $k: the next launch exited with $code: $(head -c 300 "$work/next.txt")"
-  if grep -q "settings:" "$work/next.txt"; then fail "kill $k: the next launch warned: $(grep "settings:" "$work/next.txt" | head -1)"; fi
-  if compgen -G "$settings.corrupt-*" >/dev/null; then fail "kill $k: a settings file was kept aside as corrupt"; fi
-  [ "$(balance_of "$settings")" = "$after" ] || fail "kill $k: the next launch changed the balance from $after to $(balance_of "$settings")"
+  [ "$code" -eq 0 ] || fail "run $k: the next launch exited with $code: $(head -c 300 "$work/next.txt")"
+  if grep -q "settings:" "$work/next.txt"; then fail "run $k: the next launch warned: $(grep "settings:" "$work/next.txt" | head -1)"; fi
+  if compgen -G "$settings.corrupt-*" >/dev/null; then fail "run $k: a settings file was kept aside as corrupt"; fi
+  [ "$(balance_of "$settings")" = "$after" ] || fail "run $k: the next launch changed the balance from $after to $(balance_of "$settings")"
 done
 
 # A last whole run after all the kills adds exactly its 24 coins.
@@ -146,7 +159,7 @@ last_before=$(balance_of "$settings")
 "$BOLAS" --headless --autoplay --level 0 --data-dir "$data" >"$work/last.txt" 2>&1 || fail "the run after the kills failed: $(cat "$work/last.txt")"
 last_after=$(balance_of "$settings")
 [ "$last_after" = "$((last_before + 24))" ] || fail "the run after the kills banked from $last_before to $last_after, not 24 more"
-echo "kill-check: $kills kills ($at_random at random moments, $at_save as a save was written; $mid_write left a half-written settings.json.tmp, $ended_first runs had ended before their kill): balance unchanged by $unchanged, raised by $raised; final balance $last_after"
+echo "kill-check: $killed kills ($at_random at random moments, $at_save as a save was written; $mid_write stopped a save midway, leaving its settings.json.tmp), and $ended_first runs that ended before their moment came: balance unchanged by $unchanged, raised by $raised of the $k runs; final balance $last_after"
 
 # Two runs on one folder.
 both_ran=0 refused_ok=0 banked_ok=0
