@@ -41,6 +41,7 @@ public static class RenderBenchmark
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.HiddenWindow);
         InitWindow(540, 960, "Bolas render benchmark");
+        WindowHost.WindowIsUp();
         SetTargetFPS(0);
         try
         {

@@ -27,6 +27,12 @@ public sealed class WindowHost
     /// <summary>The exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 2;
 
+    /// <summary>The settings keys under which the window's size (drawing-area width and height) and fullscreen state (1 or 0) are remembered.</summary>
+    public const string WidthKey = WindowPlacement.WidthKey, HeightKey = WindowPlacement.HeightKey, FullscreenKey = WindowPlacement.FullscreenKey;
+
+    /// <summary>The longest side of a window, in pixels, that a size given or remembered may have.</summary>
+    public const int LargestSide = 16384;
+
     private const int DefaultFrameRate = 60;
 
     // A scene's one-off work falls in its first two frames: its start (a scene that builds much may
@@ -51,8 +57,18 @@ public sealed class WindowHost
     /// <summary>The frame-time figures of the frames run so far.</summary>
     public FrameStats Stats { get; private set; } = new();
 
-    /// <summary>Whether a window can be opened here; <paramref name="problem"/> names what is missing.</summary>
+    /// <summary>
+    /// Whether a window can be opened here; <paramref name="problem"/> names what is missing. A check
+    /// that succeeds keeps its connection to the display open until a window is up
+    /// (<see cref="Run"/> closes it then), so the display server does not reset in between.
+    /// </summary>
     public static bool CanOpenWindow(out string problem) => DisplayCheck.CanOpenWindow(out problem);
+
+    /// <summary>
+    /// For code that opens the window library itself (a benchmark): closes the connection a
+    /// successful <see cref="CanOpenWindow"/> kept, once the library's window is up.
+    /// </summary>
+    public static void WindowIsUp() => DisplayCheck.WindowIsUp();
 
     /// <summary>
     /// Opens the window and runs frames until it is closed or <paramref name="frames"/> have run.
@@ -73,6 +89,9 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (options.VerticalSync ? ConfigFlags.VSyncHint : 0);
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
+
+        // The window library has its own connection now (or has given up): the check's may go.
+        DisplayCheck.WindowIsUp();
         if (!IsWindowReady())
         {
             errors.WriteLine("bolas: cannot open a window: the graphics driver refused it; run with --headless");
@@ -86,9 +105,16 @@ public sealed class WindowHost
             SetWindowMinSize(180, 320);
             var placement = options.FitToScreen ? new WindowPlacement(runtime) : null;
             placement?.PlaceAtStart(options.Width, options.Height);
-            if (options.Sound && RaylibAudio.TryOpen(runtime.Log) is { } sound)
+            if (options.Sound)
             {
-                runtime.Audio.UseOutput(sound);
+                if (RaylibAudio.TryOpen(runtime.Log) is { } sound)
+                {
+                    runtime.Audio.UseOutput(sound);
+                }
+                else
+                {
+                    runtime.Audio.FoundNoDevice();
+                }
             }
 
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.

@@ -31,6 +31,16 @@ public sealed class AudioService : IDisposable
     /// <summary>Where sound goes: <see cref="SilentAudio"/> until a host gives a sound device.</summary>
     public IAudioOutput Output { get; private set; }
 
+    /// <summary>
+    /// Whether the host looked for a sound device and found none (<see cref="FoundNoDevice"/>): the
+    /// game plays silently whatever the player's choice, and says so where it shows that choice.
+    /// False headless, where no device is looked for, and once a device is given.
+    /// </summary>
+    public bool HasNoDevice { get; private set; }
+
+    /// <summary>Told by the host that no sound device could be opened; sound stays silent.</summary>
+    public void FoundNoDevice() => HasNoDevice = true;
+
     /// <summary>Whether the player has sound on (their setting).</summary>
     public bool Enabled
     {

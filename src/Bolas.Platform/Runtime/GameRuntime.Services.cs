@@ -7,7 +7,7 @@ namespace Bolas.Platform.Runtime;
 public sealed partial class GameRuntime
 {
     /// <summary>The analytics service (events also go to analytics.jsonl in the data folder).</summary>
-    public Analytics Analytics => field ??= new Analytics(Log, Options.DataDirectory, () => Time.RealTimeAsDouble, Options.WallClock);
+    public Analytics Analytics => field ??= new Analytics(Log, Options.DataDirectory, () => Time.RealTimeAsDouble, Options.WallClock, Options.DataFiles);
 
     /// <summary>Haptic feedback.</summary>
     public Haptics Haptics => field ??= new Haptics();

@@ -32,9 +32,18 @@ namespace Bolas.Platform.Runtime;
 public sealed partial class GameRuntime : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly DataFolderLock? folderLock;
     private int lastInstanceId;
 
-    /// <summary>A runtime with the given options and the empty scene; <see cref="Start"/> loads the first scene.</summary>
+    /// <summary>The log file's name inside the data folder.</summary>
+    public const string LogFileName = "log.txt";
+
+    /// <summary>
+    /// A runtime with the given options and the empty scene; <see cref="Start"/> loads the first
+    /// scene. With a data folder, the runtime holds the folder's <see cref="DataFolderLock"/> until it
+    /// is disposed.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another runtime, of this process or another, holds the data folder.</exception>
     public GameRuntime(RuntimeOptions options)
     {
         Options = options;
@@ -46,19 +55,30 @@ public sealed partial class GameRuntime : IDisposable
 
         if (options.DataDirectory != null)
         {
+            // The folder is this runtime's before anything in it is touched, the last launch's log included.
             Directory.CreateDirectory(options.DataDirectory);
-            fileLog = new FileLogSink(Path.Combine(options.DataDirectory, "log.txt"));
-            if (options.LogFileHeading != null)
+            folderLock = DataFolderLock.Take(options.DataDirectory);
+            try
             {
-                fileLog.Write(new LogLine(LogLevel.Info, options.LogFileHeading));
-            }
+                fileLog = new FileLogSink(Path.Combine(options.DataDirectory, LogFileName), options.DataFiles);
+                if (options.LogFileHeading != null)
+                {
+                    fileLog.Write(new LogLine(LogLevel.Info, options.LogFileHeading));
+                }
 
-            Log.AddSink(fileLog);
-            Settings = SettingsStore.Open(options.DataDirectory, Log, options.WallClock);
+                Log.AddSink(fileLog);
+                Settings = SettingsStore.Open(options.DataDirectory, Log, options.WallClock, options.SettingRanges, options.DataFiles);
+            }
+            catch
+            {
+                fileLog?.Dispose();
+                folderLock.Dispose();
+                throw;
+            }
         }
         else
         {
-            Settings = SettingsStore.InMemory(Log);
+            Settings = SettingsStore.InMemory(Log, options.SettingRanges);
         }
 
         Random = new GameRandom(options.Seed);
@@ -333,6 +353,7 @@ public sealed partial class GameRuntime : IDisposable
         Physics.Dispose();
         Audio.Dispose();
         fileLog?.Dispose();
+        folderLock?.Dispose();
     }
 
     internal int NextInstanceId() => ++lastInstanceId;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
+using Bolas.Platform.Settings;
 
 namespace Bolas.Platform.Runtime;
 
@@ -15,6 +16,16 @@ public sealed class RuntimeOptions
 
     /// <summary>The data folder for the settings store, the log file and analytics; null keeps settings in memory and writes no files.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>How the files of the data folder are opened for writing: the real file system unless a test fakes a failing disk.</summary>
+    public DataFiles DataFiles { get; init; } = DataFiles.Real;
+
+    /// <summary>
+    /// The range of values each settings key may hold: a member of the settings file outside its
+    /// key's range is left out with a warning when the file is read, like any member that is not a
+    /// whole number. Keys not named here take any whole number.
+    /// </summary>
+    public IReadOnlyDictionary<string, SettingRange> SettingRanges { get; init; } = new Dictionary<string, SettingRange>();
 
     /// <summary>The seed of the runtime's random generator.</summary>
     public ulong Seed { get; init; } = DefaultSeed;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Bolas.Platform.Logging;
+using Bolas.Platform.Settings;
 
 namespace Bolas.Platform.Services;
 
@@ -18,7 +19,9 @@ public readonly record struct ProgressionEvent(ProgressionStatus Status, string 
 /// <summary>
 /// The analytics service: initialised once per launch, then progression events (start, complete,
 /// fail) with one label each. Events are logged, kept in memory for the launch, and, with a data
-/// folder, appended as JSON lines to analytics.jsonl there.
+/// folder, appended as JSON lines to analytics.jsonl there. A line that cannot be written (the disk
+/// is full) is taken back off the file, so the file never holds half a line; the first such failure
+/// of a launch logs one warning, and the game goes on.
 /// </summary>
 public sealed class Analytics
 {
@@ -31,9 +34,13 @@ public sealed class Analytics
     private readonly Func<double> realTime;
     private readonly TimeProvider wallClock;
 
-    internal Analytics(Log log, string? dataDirectory, Func<double> realTime, TimeProvider wallClock)
+    private readonly DataFiles files;
+    private bool warned;
+
+    internal Analytics(Log log, string? dataDirectory, Func<double> realTime, TimeProvider wallClock, DataFiles? files = null)
     {
         this.log = log;
+        this.files = files ?? DataFiles.Real;
         this.realTime = realTime;
         this.wallClock = wallClock;
         path = dataDirectory == null ? null : Path.Combine(dataDirectory, FileName);
@@ -97,12 +104,39 @@ public sealed class Analytics
         stream.WriteByte((byte)'\n');
         try
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.WriteTo(file);
+            using var file = files.Append(path);
+            var end = file.Length;
+            try
+            {
+                stream.WriteTo(file);
+                file.Flush();
+            }
+            catch (IOException)
+            {
+                TakeBack(file, end);
+                throw;
+            }
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"analytics: {path} could not be written ({exception.Message})");
+            if (!warned)
+            {
+                warned = true;
+                log.Warning($"analytics: {path} could not be written ({exception.Message}); the events of this launch are kept in memory");
+            }
+        }
+    }
+
+    // Cuts the file back to where the line began, so what was written of it goes.
+    private static void TakeBack(Stream file, long end)
+    {
+        try
+        {
+            file.SetLength(end);
+        }
+        catch (Exception exception) when (exception is IOException or NotSupportedException)
+        {
+            // Nothing more can be done: the file keeps what part of the line it took.
         }
     }
 }

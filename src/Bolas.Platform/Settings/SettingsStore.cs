@@ -6,50 +6,83 @@ namespace Bolas.Platform.Settings;
 
 /// <summary>
 /// The persistent store of integers by key. Every write is saved at once: the whole store is written
-/// to a temporary file beside the real one and renamed over it, so a crash or kill never leaves a torn
-/// file. A save that fails (the disk is full, the temporary name is taken) is logged as an error and
-/// reported through <see cref="SaveFailed"/>; the value is kept in memory and the file keeps what it
-/// held. Reading keeps every member that is a whole number (a byte-order mark is allowed) and warns
-/// of each other one; a file of which nothing can be read is moved aside
-/// (settings.json.corrupt-&lt;UTC timestamp&gt;), a warning is logged and the store starts from
-/// defaults; nothing is ever deleted.
+/// to a temporary file beside the real one, flushed to the disk, and renamed over it, so a crash or
+/// kill never leaves a torn file and the file always holds the last save that finished.
 /// </summary>
+/// <remarks>
+/// <para>
+/// A save that fails (the disk is full, the temporary name is taken) leaves the file as it was and
+/// the temporary file removed; it is logged as one error line when saves start failing (not again
+/// while they fail the same way, and once more, as information, when one succeeds again) and
+/// reported through <see cref="SaveFailed"/> with a reason a player can read; the value is kept in
+/// memory, the game goes on, and the next change tries again.
+/// </para>
+/// <para>
+/// Reading keeps every member that is a whole number within its key's range (a byte-order mark is
+/// allowed) and warns of each other one, which is left out; a file of which nothing can be read is
+/// moved aside (settings.json.corrupt-&lt;UTC timestamp&gt;), a warning is logged and the store starts
+/// from defaults. A file that cannot be read at all (no permission, a link to nothing) is left
+/// alone: the store logs an error, keeps its values in memory only, and never writes over it.
+/// Nothing is ever deleted.
+/// </para>
+/// <para>
+/// The store is one runtime's: the runtime holds its data folder's <see cref="DataFolderLock"/>, so
+/// no other process saves into the same file meanwhile.
+/// </para>
+/// </remarks>
 public sealed class SettingsStore
 {
     /// <summary>The file name of the store inside the data folder.</summary>
     public const string FileName = "settings.json";
 
+    /// <summary>What <see cref="SaveProblem"/> says when the file could not be read, so nothing is saved into it.</summary>
+    public const string UnreadableProblem = "the settings file cannot be read";
+
+    private static readonly IReadOnlyDictionary<string, SettingRange> NoRanges = new Dictionary<string, SettingRange>();
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
     private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
+    private readonly IReadOnlyDictionary<string, SettingRange> ranges;
+    private readonly DataFiles files;
 
-    private SettingsStore(string? path, Log log)
+    // False when the file could not be read: the store then keeps to memory and leaves the file alone.
+    private bool savesToFile;
+
+    private SettingsStore(string? path, Log log, IReadOnlyDictionary<string, SettingRange>? ranges, DataFiles? files)
     {
         this.path = path;
         this.log = log;
+        this.ranges = ranges ?? NoRanges;
+        this.files = files ?? DataFiles.Real;
+        savesToFile = path != null;
     }
 
-    /// <summary>Raised with the reason after a save failed; the store goes on in memory.</summary>
+    /// <summary>Raised with the reason (a few words a player can read) after a save failed; the store goes on in memory.</summary>
     public event Action<string>? SaveFailed;
 
-    /// <summary>Why the last save failed, or null when it succeeded (or nothing was saved yet).</summary>
+    /// <summary>
+    /// Why the last save failed, in a few words a player can read ("the disk is full"), or null when
+    /// it succeeded (or nothing was saved yet); <see cref="UnreadableProblem"/> when the file could not be read.
+    /// </summary>
     public string? SaveProblem { get; private set; }
 
     /// <summary>The file behind the store, or null for a store kept in memory only.</summary>
     public string? FilePath => path;
 
     /// <summary>A store kept in memory only (tests, validation): nothing is read or written on disk.</summary>
-    public static SettingsStore InMemory(Log log) => new(null, log);
+    public static SettingsStore InMemory(Log log, IReadOnlyDictionary<string, SettingRange>? ranges = null) => new(null, log, ranges, null);
 
     /// <summary>
     /// The store of <paramref name="dataDirectory"/>, read from its settings file if there is one. The
-    /// folder is created when missing. <paramref name="clock"/> names a corrupt file moved aside.
+    /// folder is created when missing. <paramref name="clock"/> names a corrupt file moved aside;
+    /// <paramref name="ranges"/> says what each key may hold (keys not named take any whole number);
+    /// <paramref name="files"/> opens the files written (the real file system unless given).
     /// </summary>
-    public static SettingsStore Open(string dataDirectory, Log log, TimeProvider clock)
+    public static SettingsStore Open(string dataDirectory, Log log, TimeProvider clock, IReadOnlyDictionary<string, SettingRange>? ranges = null, DataFiles? files = null)
     {
         Directory.CreateDirectory(dataDirectory);
-        var store = new SettingsStore(Path.Combine(dataDirectory, FileName), log);
+        var store = new SettingsStore(Path.Combine(dataDirectory, FileName), log, ranges, files);
         store.Read(clock);
         return store;
     }
@@ -60,17 +93,27 @@ public sealed class SettingsStore
     /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and saves the store at once; a failed save does not throw (see <see cref="SaveFailed"/>).</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> and saves the store at once; a
+    /// failed save does not throw (see <see cref="SaveFailed"/>). A value outside the key's range is
+    /// not stored: it is logged as a warning and the key keeps what it held.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old == value && path != null && File.Exists(path))
+        if (ranges.TryGetValue(key, out var range) && !range.Contains(value))
+        {
+            log.Warning(string.Create(CultureInfo.InvariantCulture, $"settings: \"{key}\" takes {range}, not {value}; it keeps {GetInt(key)}"));
+            return;
+        }
+
+        if (values.TryGetValue(key, out var old) && old == value && SaveProblem == null && path != null && File.Exists(path))
         {
             return;
         }
 
         values[key] = value;
-        if (path == null)
+        if (path == null || !savesToFile)
         {
             return;
         }
@@ -78,36 +121,69 @@ public sealed class SettingsStore
         try
         {
             Write(path);
-            SaveProblem = null;
+            if (SaveProblem != null)
+            {
+                log.Info($"settings: {path} is saved again");
+                SaveProblem = null;
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            SaveProblem = exception.Message;
-            log.Error($"settings: {path} could not be saved ({exception.Message}); it keeps what it held and the game goes on");
-            SaveFailed?.Invoke(exception.Message);
+            var reason = DataFiles.Reason(exception);
+            if (reason != SaveProblem)
+            {
+                log.Error($"settings: {path} could not be saved ({exception.Message}); it keeps what it held, and the game goes on and tries again at the next change");
+            }
+
+            SaveProblem = reason;
+            SaveFailed?.Invoke(reason);
         }
     }
 
     private void Write(string file)
     {
         var temporary = file + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var stream = files.Create(temporary))
             {
-                writer.WriteStartObject();
-                foreach (var (key, value) in values)
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
-                    writer.WriteNumber(key, value);
+                    writer.WriteStartObject();
+                    foreach (var (key, value) in values)
+                    {
+                        writer.WriteNumber(key, value);
+                    }
+
+                    writer.WriteEndObject();
                 }
 
-                writer.WriteEndObject();
+                if (stream is FileStream onDisk)
+                {
+                    onDisk.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
             }
 
-            stream.Flush(flushToDisk: true);
+            File.Move(temporary, file, overwrite: true);
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // What was written of the temporary file goes, so a full disk gets its space back.
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception leftover) when (leftover is IOException or UnauthorizedAccessException)
+            {
+                // Something else has the name (a folder): the next save meets it again.
+            }
 
-        File.Move(temporary, file, overwrite: true);
+            throw;
+        }
     }
 
     private void Read(TimeProvider clock)
@@ -117,52 +193,20 @@ public sealed class SettingsStore
             return;
         }
 
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var text = bytes.AsMemory();
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            KeepToMemory($"{path} cannot be read ({exception.Message})");
+            return;
+        }
 
-            // Editors on some systems start a UTF-8 file with a byte-order mark, which the JSON reader refuses.
-            if (text.Span.StartsWith(Utf8ByteOrderMark))
-            {
-                text = text[Utf8ByteOrderMark.Length..];
-            }
-
-            using var document = JsonDocument.Parse(text);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("the file does not hold a JSON object");
-            }
-
-            var read = new Dictionary<string, int>(StringComparer.Ordinal);
-            var left = new List<string>();
-            foreach (var property in document.RootElement.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
-                {
-                    read[property.Name] = value;
-                }
-                else
-                {
-                    var raw = property.Value.GetRawText();
-                    left.Add($"\"{property.Name}\" holds {(raw.Length > 40 ? raw[..40] + "…" : raw)}");
-                }
-            }
-
-            if (read.Count == 0 && left.Count > 0)
-            {
-                throw new FormatException($"no member holds a whole number ({string.Join(", ", left)})");
-            }
-
-            foreach (var (key, value) in read)
-            {
-                values[key] = value;
-            }
-
-            foreach (var problem in left)
-            {
-                log.Warning($"settings: in {path}, {problem}, not a whole number; that member is left out and the others are read");
-            }
+        try
+        {
+            Parse(bytes);
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException)
         {
@@ -173,8 +217,76 @@ public sealed class SettingsStore
                 aside = $"{path}.corrupt-{stamp}-{n}";
             }
 
-            File.Move(path, aside);
+            try
+            {
+                File.Move(path, aside);
+            }
+            catch (Exception refused) when (refused is IOException or UnauthorizedAccessException)
+            {
+                KeepToMemory($"{path} could not be read ({exception.Message}) nor kept aside ({refused.Message})");
+                return;
+            }
+
             log.Warning($"settings: {path} could not be read ({exception.Message}); it was kept as {aside} and the game starts from defaults.");
         }
+    }
+
+    private void Parse(ReadOnlyMemory<byte> text)
+    {
+        // Editors on some systems start a UTF-8 file with a byte-order mark, which the JSON reader refuses.
+        if (text.Span.StartsWith(Utf8ByteOrderMark))
+        {
+            text = text[Utf8ByteOrderMark.Length..];
+        }
+
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("the file does not hold a JSON object");
+        }
+
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        var notWhole = new List<string>();
+        var left = new List<string>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            var raw = property.Value.GetRawText();
+            var shown = $"\"{property.Name}\" holds {(raw.Length > 40 ? raw[..40] + "…" : raw)}";
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out var value))
+            {
+                notWhole.Add(shown);
+                left.Add($"{shown}, not a whole number");
+            }
+            else if (ranges.TryGetValue(property.Name, out var range) && !range.Contains(value))
+            {
+                left.Add($"{shown}, outside its range of {range}");
+            }
+            else
+            {
+                read[property.Name] = value;
+            }
+        }
+
+        if (read.Count == 0 && notWhole.Count > 0 && notWhole.Count == left.Count)
+        {
+            throw new FormatException($"no member holds a whole number ({string.Join(", ", notWhole)})");
+        }
+
+        foreach (var (key, value) in read)
+        {
+            values[key] = value;
+        }
+
+        foreach (var problem in left)
+        {
+            log.Warning($"settings: in {path}, {problem}; that member is left out and the others are read");
+        }
+    }
+
+    private void KeepToMemory(string problem)
+    {
+        savesToFile = false;
+        SaveProblem = UnreadableProblem;
+        log.Error($"settings: {problem}; it is left as it is, and this launch keeps its settings in memory and saves none");
     }
 }

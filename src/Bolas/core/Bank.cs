@@ -4,8 +4,9 @@ using Bolas.Platform.Runtime;
 namespace Base;
 
 /// <summary>
-/// The saved coin balance, kept in the settings store under "Balance". Every write of
-/// <see cref="Value"/> is announced, even an unchanged one; only withdrawals, income and
+/// The saved coin balance, kept in the settings store under "Balance", never below 0 (a saved
+/// balance below 0 is left out when the settings are read, and the bank starts from 0). Every write
+/// of <see cref="Value"/> is announced, even an unchanged one; only withdrawals, income and
 /// <see cref="Save"/> write the store.
 /// </summary>
 public sealed class Bank : DataAsset, IOnValueChangeHandler<int>
@@ -42,10 +43,10 @@ public sealed class Bank : DataAsset, IOnValueChangeHandler<int>
         return true;
     }
 
-    /// <summary>Adds <paramref name="value"/> (a negative income lowers the balance, even below 0) and saves.</summary>
+    /// <summary>Adds <paramref name="value"/> (a negative income lowers the balance, down to 0 at most; a balance never passes int.MaxValue) and saves.</summary>
     public void Income(int value)
     {
-        Value = balance + value;
+        Value = (int)Math.Clamp((long)balance + value, 0, int.MaxValue);
         Save();
     }
 

@@ -11,8 +11,11 @@ namespace Base;
 /// </summary>
 public sealed class Level : DataAsset, IOnValueChangeHandler<int>
 {
+    /// <summary>The settings key of the counter unless the asset names another.</summary>
+    public const string DefaultName = "level";
+
     [Designer]
-    private string levelName = "level";
+    private string levelName = DefaultName;
 
     [Designer]
     private bool LevelUpAllowed;

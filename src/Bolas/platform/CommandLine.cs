@@ -104,6 +104,11 @@ public static class CommandLine
                 return Refuse(errors, $"the resource folder {Path.GetFullPath(resourceFolder)} does not exist");
             }
 
+            if (result.GetResult(scene) is { Implicit: false } && result.GetValue(scene) is { } sceneNumber && MissingScene(resourceFolder, sceneNumber) is { } missing)
+            {
+                return Refuse(errors, missing);
+            }
+
             var dataFolder = result.GetValue(dataDir) ?? GameLauncher.DefaultDataDirectory;
             string? usableDataFolder = null;
             if (replayFile == null && !DataFolder.TryPrepare(dataFolder, out usableDataFolder, out var problem))
@@ -159,6 +164,40 @@ public static class CommandLine
         generate.Options.Add(resources);
         generate.SetAction(result => LevelCommand.Generate(result.GetValue(number), result.GetValue(file), result.GetValue(resources), output, errors));
         return generate;
+    }
+
+    // Why --scene N names no scene of the resource folder (it has no Scenes/N.json), or null when it names one.
+    private static string? MissingScene(string resourceFolder, int number)
+    {
+        Bolas.Platform.Resources.DirectoryResourceSource source;
+        try
+        {
+            source = new Bolas.Platform.Resources.DirectoryResourceSource(resourceFolder);
+        }
+        catch (IOException)
+        {
+            // A folder the loader cannot read either: it says why when the scene loads.
+            return null;
+        }
+
+        if (source.ResolveFile(string.Create(CultureInfo.InvariantCulture, $"Scenes/{number}.json")) != null)
+        {
+            return null;
+        }
+
+        var scenes = source.ListDocuments()
+            .Where(path => path.StartsWith("Scenes/", StringComparison.Ordinal))
+            .Select(path => int.TryParse(path["Scenes/".Length..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : (int?)null)
+            .OfType<int>()
+            .Order()
+            .ToList();
+        var held = scenes.Count switch
+        {
+            0 => "it holds no scene",
+            1 => string.Create(CultureInfo.InvariantCulture, $"it holds scene {scenes[0]} only"),
+            _ => $"it holds scenes {string.Join(", ", scenes[..^1])} and {scenes[^1]}",
+        };
+        return string.Create(CultureInfo.InvariantCulture, $"--scene {number} names no scene: there is no Scenes/{number}.json in {source.Root} ({held})");
     }
 
     /// <summary>A window size written WIDTHxHEIGHT, each from 1 to 16384 pixels.</summary>

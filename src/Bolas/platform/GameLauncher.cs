@@ -1,12 +1,15 @@
 using System.Runtime.InteropServices;
 using AutoPlay;
+using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Input;
 using Bolas.Platform.Logging;
 using Bolas.Platform.Raylib;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
+using Bolas.Platform.Settings;
 using Bolas.Platform.Timing;
+using Common.Endless;
 
 namespace GamePlatform;
 
@@ -22,9 +25,27 @@ public static class GameLauncher
     /// <summary>The per-user data folder used when --data-dir is not given.</summary>
     public static string DefaultDataDirectory => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Bolas");
 
+    /// <summary>
+    /// What each of the game's settings keys may hold: a saved value outside its range is left out
+    /// with a warning when the settings are read, and the game uses its default.
+    /// </summary>
+    public static IReadOnlyDictionary<string, SettingRange> SettingRanges { get; } = new Dictionary<string, SettingRange>(StringComparer.Ordinal)
+    {
+        [Bank.BalanceKey] = SettingRange.NotNegative,
+        [Level.DefaultName] = SettingRange.NotNegative,
+        [EndlessLevels.DefaultSettingName] = SettingRange.OnOff,
+        [PlayerSettings.SoundKey] = SettingRange.OnOff,
+        [PlayerSettings.VolumeKey] = new(0, 100),
+        [PlayerSettings.CameraShakeKey] = SettingRange.OnOff,
+        [WindowHost.WidthKey] = new(1, WindowHost.LargestSide),
+        [WindowHost.HeightKey] = new(1, WindowHost.LargestSide),
+        [WindowHost.FullscreenKey] = SettingRange.OnOff,
+    };
+
     /// <summary>Runtime options for the game's own types and resources.</summary>
     public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory, ulong seed, IReadOnlyList<ILogSink> sinks, bool rethrow = false, bool hasSound = true) => new()
     {
+        SettingRanges = SettingRanges,
         HasSound = hasSound,
         Resources = resources,
         DataDirectory = dataDirectory,
@@ -40,7 +61,7 @@ public static class GameLauncher
     /// a <see cref="LevelProver"/> over the runtime's own resources.
     /// </summary>
     public static void ProvideLevelProofs(GameRuntime runtime) =>
-        runtime.Services.Set<Common.Endless.ILevelProver>(new LevelProver(runtime.Resources.Source));
+        runtime.Services.Set<ILevelProver>(new LevelProver(runtime.Resources.Source));
 
     // A recorded result line is a few dozen characters; a longer one is shown cut, with its length.
     private const int MaxShownResult = 200;
@@ -62,9 +83,10 @@ public static class GameLauncher
 
     private static int PlayLive(LaunchSettings settings, TextWriter output)
     {
-        if (Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output, settings.ReplayPackaged, decideAhead: !settings.Headless) is not { } run)
+        var (run, refused) = Start(new DirectoryResourceSource(settings.ResourceDirectory), settings.DataDirectory, settings.Seed, settings.Scene, settings.Level, output, settings.ReplayPackaged, decideAhead: !settings.Headless);
+        if (run == null)
         {
-            return 1;
+            return refused;
         }
 
         using (run)
@@ -129,9 +151,10 @@ public static class GameLauncher
         }
 
         // A replay keeps its settings in memory: playing one never touches a player's saved progress.
-        if (Start(resources, dataDirectory: null, replay.Header.Seed, replay.Header.Scene, replay.Header.Level, output) is not { } run)
+        var (run, refused) = Start(resources, dataDirectory: null, replay.Header.Seed, replay.Header.Scene, replay.Header.Level, output);
+        if (run == null)
         {
-            return 1;
+            return refused;
         }
 
         using (run)
@@ -151,17 +174,29 @@ public static class GameLauncher
         }
     }
 
-    // A windowed launch decides the next generated level ahead, so NEXT LEVEL does not wait for its proofs.
-    private static GameRun? Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output, bool? replayPackaged = null, bool decideAhead = false)
+    // A windowed launch decides the next generated level ahead, so NEXT LEVEL does not wait for its
+    // proofs. Without a run, the exit code: 1 for a scene that cannot be loaded, 2 for a data folder
+    // that another run holds or that went bad since it was checked.
+    private static (GameRun? Run, int Code) Start(IResourceSource resources, string? dataDirectory, ulong seed, int scene, int? level, TextWriter output, bool? replayPackaged = null, bool decideAhead = false)
     {
         try
         {
-            return GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: Prepare);
+            return (GameRun.Start(Options(resources, dataDirectory, seed, [TerminalLogSink.ForStandardError()]), scene, level, prepare: Prepare), 0);
         }
         catch (DocumentException refused)
         {
             output.WriteLine($"bolas: scene {scene} cannot be loaded: {refused.Message}");
-            return null;
+            return (null, 1);
+        }
+        catch (DataFolderInUseException inUse)
+        {
+            output.WriteLine($"bolas: {inUse.Message}, which keeps it until it ends; close that one first, or give this one another --data-dir");
+            return (null, UsageExitCode);
+        }
+        catch (Exception exception) when (dataDirectory != null && exception is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"bolas: the data folder {dataDirectory} cannot be used: {DataFiles.Reason(exception)}");
+            return (null, UsageExitCode);
         }
 
         void Prepare(GameRuntime runtime)
@@ -175,7 +210,7 @@ public static class GameLauncher
 
         void SetUpEndless(GameRuntime runtime)
         {
-            var endless = runtime.Resources.LoadChecked<Common.Endless.EndlessLevels>(Common.Endless.EndlessLevels.DefaultPath);
+            var endless = runtime.Resources.LoadChecked<EndlessLevels>(EndlessLevels.DefaultPath);
             if (replayPackaged is { } replay)
             {
                 endless.ReplayPackaged = replay;

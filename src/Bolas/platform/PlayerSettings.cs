@@ -22,7 +22,7 @@ public static class PlayerSettings
     /// <summary>Whether sound is on.</summary>
     public static bool SoundOn(SettingsStore settings) => settings.GetInt(SoundKey, 1) != 0;
 
-    /// <summary>The volume in per cent, 0 to 100 (a stored value outside is read at the nearer end).</summary>
+    /// <summary>The volume in per cent, 0 to 100 (a saved value outside is left out when the settings are read: <see cref="GameLauncher.SettingRanges"/>).</summary>
     public static int Volume(SettingsStore settings) => Math.Clamp(settings.GetInt(VolumeKey, DefaultVolume), 0, 100);
 
     /// <summary>Whether haptic pulses shake the camera.</summary>

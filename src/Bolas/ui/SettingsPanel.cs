@@ -10,12 +10,16 @@ namespace UI;
 /// <summary>
 /// The settings panel, opened from the start and pause panels: sound on or off, the volume, camera
 /// shake on or off, fullscreen. Every change is saved in the settings store and applied at once;
-/// the captions show the current choice. Opening hides the panels it covers (named in <c>covers</c>)
+/// the captions show the current choice (the sound button says there is no sound device when the
+/// window found none). Opening hides the panels it covers (named in <c>covers</c>)
 /// that are showing, and closing shows them again, so only one panel's main button answers the
 /// keyboard.
 /// </summary>
 public sealed class SettingsPanel : GameBehaviour
 {
+    /// <summary>The sound button's caption when the window found no sound device: the game is silent whatever the choice (which is still kept).</summary>
+    public const string NoDeviceCaption = "NO SOUND DEVICE";
+
     [Designer]
     private List<string> covers = [];
 
@@ -104,7 +108,7 @@ public sealed class SettingsPanel : GameBehaviour
     private void Refresh()
     {
         var settings = Runtime.Settings;
-        SetCaption(soundCaption, PlayerSettings.SoundOn(settings) ? "SOUND: ON" : "SOUND: OFF");
+        SetCaption(soundCaption, Runtime.Audio.HasNoDevice ? NoDeviceCaption : PlayerSettings.SoundOn(settings) ? "SOUND: ON" : "SOUND: OFF");
         SetCaption(volumeCaption, string.Create(CultureInfo.InvariantCulture, $"VOLUME {PlayerSettings.Volume(settings)}%"));
         SetCaption(shakeCaption, PlayerSettings.CameraShake(settings) ? "CAMERA SHAKE: ON" : "CAMERA SHAKE: OFF");
         SetCaption(fullscreenCaption, Runtime.Screen.Fullscreen ? "FULLSCREEN: ON" : "FULLSCREEN: OFF");

@@ -1,5 +1,6 @@
 using Bolas.Platform.Logging;
 using Bolas.Platform.Settings;
+using Bolas.Platform.Tests.Support;
 
 namespace Bolas.Platform.Tests.Settings;
 
@@ -109,6 +110,105 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Null(store.SaveProblem);
         Assert.Equal(5, SettingsStore.Open(folder.FullName, log, TimeProvider.System).GetInt("level"));
     }
+
+    [Theory]
+    [InlineData("{ \"level\": 3, \"Balance\": -5 }", "Balance", "\"Balance\" holds -5, outside its range of 0 or more")]
+    [InlineData("{ \"level\": 3, \"Balance\": 7, \"Volume\": 250 }", "Volume", "\"Volume\" holds 250, outside its range of 0 to 100")]
+    public void A_member_outside_its_keys_range_is_left_out_with_a_warning_and_the_others_are_read(string content, string dropped, string warned)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System, Ranges);
+
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.False(store.HasKey(dropped));
+        Assert.Equal(-1, store.GetInt(dropped, -1));
+        var warning = Assert.Single(log.Memory.AtLeast(LogLevel.Warning)).Text;
+        Assert.Contains(warned, warning, StringComparison.Ordinal);
+        Assert.Contains("left out", warning, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder.FullName).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_file_holding_only_values_outside_their_ranges_is_read_as_empty_not_kept_aside()
+    {
+        File.WriteAllText(FilePath, "{ \"Balance\": -5 }");
+
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System, Ranges);
+
+        Assert.False(store.HasKey("Balance"));
+        Assert.Equal([SettingsStore.FileName], Directory.GetFiles(folder.FullName).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_value_outside_its_keys_range_is_not_stored_and_is_logged()
+    {
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System, Ranges);
+        store.SetInt("Balance", 12);
+
+        store.SetInt("Balance", -1);
+
+        Assert.Equal(12, store.GetInt("Balance"));
+        Assert.Equal(12, SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System, Ranges).GetInt("Balance"));
+        Assert.Contains(log.Memory.AtLeast(LogLevel.Warning), l => l.Text.Contains("\"Balance\" takes 0 or more, not -1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void On_a_full_disk_saves_keep_the_old_file_leave_no_temporary_file_log_one_line_and_say_the_disk_is_full()
+    {
+        var disk = new FullDisk { IsFull = false };
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System, files: disk);
+        store.SetInt("level", 3);
+        store.SetInt("Balance", 10);
+        var before = File.ReadAllText(FilePath);
+        var heard = new List<string>();
+        store.SaveFailed += heard.Add;
+
+        disk.IsFull = true;
+        for (var coin = 1; coin <= 24; coin++)
+        {
+            store.SetInt("Balance", 10 + coin);
+        }
+
+        Assert.Equal(34, store.GetInt("Balance"));
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"), "a failed save gives the disk its space back");
+        Assert.Equal(24, disk.Refused);
+        Assert.Equal(24, heard.Count);
+        Assert.All(heard, reason => Assert.Equal("the disk is full", reason));
+        Assert.Equal("the disk is full", store.SaveProblem);
+        Assert.Single(log.Memory.AtLeast(LogLevel.Error));
+
+        // Once there is room again the next change saves everything held, and says so once.
+        disk.IsFull = false;
+        store.SetInt("Balance", 35);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal((3, 35), (SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System).GetInt("level"), SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System).GetInt("Balance")));
+        Assert.Contains(log.Memory.Lines, l => l.Text.Contains("is saved again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_is_left_alone_and_the_store_keeps_to_memory()
+    {
+        // A link to nothing: it exists by name, but reading it fails.
+        File.CreateSymbolicLink(FilePath, Path.Combine(folder.FullName, "nowhere", "settings.json"));
+
+        var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
+        store.SetInt("Balance", 5);
+
+        Assert.Equal(5, store.GetInt("Balance"));
+        Assert.Equal(SettingsStore.UnreadableProblem, store.SaveProblem);
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Contains(log.Memory.AtLeast(LogLevel.Error), l => l.Text.Contains("cannot be read", StringComparison.Ordinal));
+    }
+
+    private static readonly Dictionary<string, SettingRange> Ranges = new(StringComparer.Ordinal)
+    {
+        ["Balance"] = SettingRange.NotNegative,
+        ["Volume"] = new(0, 100),
+    };
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider
     {

@@ -100,13 +100,13 @@ public sealed class ObservableValueTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_saved_level_starts_over_at_zero_with_a_warning()
+    public void A_negative_level_is_never_saved_and_the_counter_starts_at_zero_with_a_warning()
     {
         world.Runtime.Settings.SetInt("level", -1);
 
         Assert.Equal(0, world.Runtime.Resources.Load<Level>("Data/Level")!.Value);
         Assert.Equal(0, world.Runtime.Settings.GetInt("level"));
-        Assert.True(world.Runtime.Log.Memory.ContainsFragment("the saved level counter \"level\" held -1"));
+        Assert.True(world.Runtime.Log.Memory.ContainsFragment("settings: \"level\" takes 0 or more, not -1"));
     }
 
     [Theory]
@@ -129,11 +129,23 @@ public sealed class ObservableValueTests : IDisposable
         var heard = new List<int>();
         bank.OnValueChange += heard.Add;
         bank.Income(50);
-        bank.Income(-60);
+        bank.Income(-20);
         bank.Reset();
         bank.Value = 0;
-        Assert.Equal([50, -10, 0, 0], heard);
-        Assert.Equal(-10, world.Runtime.Settings.GetInt("Balance"));
+        Assert.Equal([50, 30, 0, 0], heard);
+        Assert.Equal(30, world.Runtime.Settings.GetInt("Balance"));
+    }
+
+    [Theory]
+    [InlineData(10, -60, 0)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    public void The_balance_never_goes_below_0_nor_past_the_largest_whole_number(int balance, int income, int left)
+    {
+        var bank = world.Runtime.Resources.Load<Bank>("Data/Bank")!;
+        bank.Value = balance;
+        bank.Income(income);
+        Assert.Equal(left, bank.Value);
+        Assert.Equal(left, world.Runtime.Settings.GetInt("Balance"));
     }
 
     [Fact]

@@ -134,6 +134,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--autoplay fast")]
     [InlineData("--replay run.replay --level 2")]
     [InlineData("--allow-other-resources")]
+    [InlineData("--scene 7")]
     public void A_command_line_that_cannot_be_used_gets_one_line_in_the_games_words_and_exit_code_2(string line)
     {
         var (code, output, errors) = RunCommandLine([.. line.Split(' '), "--headless", "--frames", "1", "--data-dir", Path.Combine(scratch.FullName, "data")]);
@@ -170,6 +171,79 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(output);
         var written = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"bolas: the data folder '{folder}' cannot be used: ", written, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_the_resources_do_not_hold_is_refused_naming_the_scenes_they_hold()
+    {
+        var (code, output, errors) = RunCommandLine(["--headless", "--frames", "1", "--scene", "7", "--data-dir", Path.Combine(scratch.FullName, "data")]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        Assert.Equal($"bolas: --scene 7 names no scene: there is no Scenes/7.json in {GameLauncher.PackagedResources} (it holds scenes 0, 1, 2 and 9)", errors.Trim());
+    }
+
+    [Theory]
+    [InlineData("link to nothing", "it is a link to ", ", which does not exist")]
+    [InlineData("under a link to nothing", " is a link to ", "which does not exist, so no folder can be made under it")]
+    [InlineData("settings a link to nothing", "its settings.json is a link to ", ", which does not exist")]
+    [InlineData("settings a folder", "its settings.json is a folder, where the game keeps a file of that name", "")]
+    [InlineData("lock a folder", "its bolas.lock is a folder, where the game keeps a file of that name", "")]
+    [InlineData("system folder", "it does not exist, and /proc is a system folder in which no folder can be made", "")]
+    public void A_data_folder_the_game_cannot_use_is_refused_saying_what_is_wrong_with_it(string fault, string problem, string end)
+    {
+        var nowhere = Path.Combine(scratch.FullName, "nowhere");
+        var folder = Path.Combine(scratch.FullName, "data");
+        switch (fault)
+        {
+            case "link to nothing":
+                File.CreateSymbolicLink(folder, nowhere);
+                break;
+            case "under a link to nothing":
+                File.CreateSymbolicLink(Path.Combine(scratch.FullName, "link"), nowhere);
+                folder = Path.Combine(scratch.FullName, "link", "data");
+                break;
+            case "settings a link to nothing":
+                Directory.CreateDirectory(folder);
+                File.CreateSymbolicLink(Path.Combine(folder, "settings.json"), nowhere);
+                break;
+            case "settings a folder":
+                Directory.CreateDirectory(Path.Combine(folder, "settings.json"));
+                break;
+            case "lock a folder":
+                Directory.CreateDirectory(Path.Combine(folder, "bolas.lock"));
+                break;
+            default:
+                folder = "/proc/bolas-data";
+                break;
+        }
+
+        var (code, output, errors) = RunCommandLine(["--headless", "--frames", "1", "--data-dir", folder]);
+
+        Assert.Equal(2, code);
+        Assert.Empty(output);
+        var written = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"bolas: the data folder '{folder}' cannot be used: ", written, StringComparison.Ordinal);
+        Assert.Contains(problem, written, StringComparison.Ordinal);
+        Assert.EndsWith(end, written, StringComparison.Ordinal);
+        Assert.DoesNotContain("Could not find", written, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_another_run_holds_is_refused_in_one_line_with_exit_code_2_and_its_progress_kept()
+    {
+        var data = Path.Combine(scratch.FullName, "data");
+        Assert.Equal(0, RunCommandLine(["--headless", "--frames", "1", "--data-dir", data]).Code);
+        using var first = GameRun.Start(GameLauncher.Options(new Bolas.Platform.Resources.DirectoryResourceSource(GameLauncher.PackagedResources), data, Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed, []), level: 0);
+        first.Runtime.Settings.SetInt(Base.Bank.BalanceKey, 24);
+
+        var (code, output, errors) = RunCommandLine(["--headless", "--autoplay", "--level", "0", "--data-dir", data]);
+
+        Assert.Equal(2, code);
+        var written = Assert.Single((output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"bolas: the data folder {data} is in use by another Bolas run, which keeps it until it ends; close that one first, or give this one another --data-dir", written.Trim());
+        Assert.Equal(24, first.Runtime.Settings.GetInt(Base.Bank.BalanceKey));
+        Assert.Contains("\"Balance\": 24", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed class StaticStateTests
             "a thread-safe cache of which lifecycle calls each component type overrides, the same for every runtime",
         ["Bolas.Platform.Physics.PhysicsWarmUp.done"] =
             "whether this process has compiled the physics engine's hot code: a fact of the process, not of a game",
+        ["Bolas.Platform.Raylib.DisplayCheck.held"] =
+            "the X connection a window check keeps open until the window is up, so the server does not reset in between: the process has one window library and one display, whichever runtime opens the window; kept under a lock",
     };
 
     [Fact]

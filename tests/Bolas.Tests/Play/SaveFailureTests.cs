@@ -1,5 +1,9 @@
+using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
+using Bolas.Platform.Runtime;
+using Bolas.Platform.Services;
 using Bolas.Platform.Settings;
+using Bolas.Platform.Tests.Support;
 using Bolas.Platform.Ui;
 using Bolas.Tests.Support;
 using GamePlatform;
@@ -28,9 +32,50 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(RunStatus.Success, outcome.Status);
         Assert.Equal(0, outcome["level"]);
         Assert.Equal(saved, File.ReadAllText(settings));
-        var notice = world.Runtime.Find("Save problem");
-        Assert.True(notice != null, "the save problem should be shown on screen");
-        Assert.StartsWith("Progress could not be saved: ", notice.GetComponent<UiText>()!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Progress could not be saved: ", Notice(world), StringComparison.Ordinal);
         Assert.True(world.Runtime.Log.Memory.ContainsFragment("could not be saved"));
+    }
+
+    [Fact]
+    public void On_a_full_disk_a_whole_run_plays_to_its_win_says_in_one_line_that_the_disk_is_full_and_keeps_the_old_save()
+    {
+        var disk = new FullDisk { IsFull = false };
+        var options = GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName);
+        using var world = new GameWorld(GameRun.Start(new RuntimeOptions
+        {
+            Resources = options.Resources,
+            DataDirectory = options.DataDirectory,
+            Assemblies = options.Assemblies,
+            SettingRanges = options.SettingRanges,
+            RethrowExceptions = true,
+            DataFiles = disk,
+        }, scene: 0, level: 0));
+        world.AutoPlay();
+        var settings = Path.Combine(data.FullName, SettingsStore.FileName);
+        var saved = File.ReadAllText(settings);
+        var logged = File.ReadAllText(Path.Combine(data.FullName, "log.txt"));
+
+        // Every coin and the level-up try to save, the log and analytics to write: all fail.
+        disk.IsFull = true;
+        var outcome = world.Run!.PlayToEnd(PackagedGame.FrameLimit);
+
+        Assert.Equal(RunStatus.Success, outcome.Status);
+        Assert.True(outcome["coins"] > 0);
+        Assert.True(disk.Refused > outcome["coins"], $"only {disk.Refused} writes were tried");
+        Assert.Equal(saved, File.ReadAllText(settings));
+        Assert.False(File.Exists(settings + ".tmp"));
+        Assert.Equal(logged, File.ReadAllText(Path.Combine(data.FullName, "log.txt")));
+        Assert.Equal("Progress could not be saved: the disk is full", Notice(world));
+        Assert.Single(world.Runtime.Log.Memory.AtLeast(LogLevel.Error));
+        Assert.Single(world.Runtime.Log.Memory.AtLeast(LogLevel.Warning), l => l.Text.StartsWith("analytics:", StringComparison.Ordinal));
+        Assert.All(File.ReadAllLines(Path.Combine(data.FullName, Analytics.FileName)), line => System.Text.Json.JsonDocument.Parse(line).Dispose());
+    }
+
+    // The line on screen, which shows only when a save failed.
+    private static string Notice(GameWorld world)
+    {
+        var notice = world.Runtime.Find("Save problem");
+        Assert.True(notice is { ActiveInHierarchy: true }, "the save problem should be shown on screen");
+        return notice.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!.Text;
     }
 }

@@ -187,13 +187,15 @@ public sealed class RunnerSceneTests : IDisposable
             Headless = true,
             Frames = 1200,
             Scene = 2,
-            DataDirectory = data.FullName,
+
+            // A folder of its own: the test's world holds its data folder while it lives.
+            DataDirectory = Path.Combine(data.FullName, "launch"),
             ResourceDirectory = GameLauncher.PackagedResources,
         };
 
         Assert.Equal(0, GameLauncher.Play(settings, output));
         Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0 coins=0", output.ToString().Trim());
-        Assert.DoesNotContain("failed", File.ReadAllText(Path.Combine(data.FullName, "log.txt")), StringComparison.Ordinal);
+        Assert.DoesNotContain("failed", File.ReadAllText(Path.Combine(data.FullName, "launch", "log.txt")), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -204,7 +206,7 @@ public sealed class RunnerSceneTests : IDisposable
         {
             Headless = true,
             Scene = 2,
-            DataDirectory = data.FullName,
+            DataDirectory = Path.Combine(data.FullName, "launch"),
             ResourceDirectory = GameLauncher.PackagedResources,
         };
 

@@ -39,9 +39,10 @@ public sealed class GameWorld : IDisposable
     /// <summary>The run, for a world that plays the game's scene through <see cref="GameRun"/>.</summary>
     public GameRun? Run { get; }
 
-    /// <summary>Runtime options with the game's and the tests' types, rethrowing component exceptions.</summary>
+    /// <summary>Runtime options with the game's and the tests' types and the game's settings ranges, rethrowing component exceptions.</summary>
     public static RuntimeOptions Options(IResourceSource resources, string? dataDirectory = null, MemoryLogSink? log = null, ulong seed = RuntimeOptions.DefaultSeed) => new()
     {
+        SettingRanges = GameLauncher.SettingRanges,
         Resources = resources,
         DataDirectory = dataDirectory,
         Seed = seed,

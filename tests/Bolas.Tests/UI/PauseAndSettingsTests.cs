@@ -187,6 +187,40 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_sound_device_the_sound_button_says_so_and_the_choice_is_still_kept()
+    {
+        using var world = Launch();
+        world.Runtime.Audio.FoundNoDevice();
+        world.Host.RunFrames(2);
+        world.Host.Tap(world.Runtime.Find("Settings button")!);
+        Assert.Equal(SettingsPanel.NoDeviceCaption, Caption(world, "Sound button/Caption"));
+
+        world.Host.Tap(world.Runtime.Find("Sound button")!);
+
+        Assert.Equal(SettingsPanel.NoDeviceCaption, Caption(world, "Sound button/Caption"));
+        Assert.False(PlayerSettings.SoundOn(world.Runtime.Settings));
+    }
+
+    [Fact]
+    public void Saved_settings_outside_their_ranges_are_left_out_with_a_warning_and_the_defaults_used()
+    {
+        File.WriteAllText(Path.Combine(data.FullName, "settings.json"), """{ "Balance": -5, "level": -2, "Volume": 250, "Sound": 3, "CameraShake": 0 }""");
+
+        using var world = Launch();
+        world.Host.RunFrames(2);
+
+        Assert.Equal(0, world.Runtime.Resources.Load<Bank>("Data/Bank")!.Value);
+        Assert.Equal(0.8f, world.Runtime.Audio.Volume, 4);
+        Assert.True(world.Runtime.Audio.Enabled);
+        Assert.False(PlayerSettings.CameraShake(world.Runtime.Settings));
+        var warnings = world.Runtime.Log.Memory.AtLeast(Bolas.Platform.Logging.LogLevel.Warning).Select(l => l.Text).ToList();
+        foreach (var member in new[] { "\"Balance\" holds -5, outside its range of 0 or more", "\"level\" holds -2", "\"Volume\" holds 250, outside its range of 0 to 100", "\"Sound\" holds 3, outside its range of 0 to 1" })
+        {
+            Assert.Contains(warnings, w => w.Contains(member, StringComparison.Ordinal) && w.Contains("left out", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void Camera_shake_follows_the_haptic_pulses_only_while_it_is_on()
     {
         using var world = StartedRun();

@@ -38,8 +38,11 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     /// <summary>The frames a headless second has.</summary>
     private const int FramesPerSecond = 60;
 
+    /// <summary>The settings key of the player's choice unless the asset names another.</summary>
+    public const string DefaultSettingName = "replayPackaged";
+
     [Designer]
-    private string settingName = "replayPackaged";
+    private string settingName = DefaultSettingName;
 
     [Designer, ValueRange(1, 100)]
     private int maxTries = 8;
