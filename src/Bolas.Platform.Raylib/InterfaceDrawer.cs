@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bolas.Platform.Rendering;
 using Bolas.Platform.Ui;
 using Raylib_cs;
@@ -18,6 +19,9 @@ internal sealed class InterfaceDrawer
     private readonly FontSet fonts;
     private readonly GpuTextures textures;
     private readonly Vector2[] fan = new Vector2[ImageFill.MaxRadialPoints];
+
+    // Held weakly, so that the texts of a scene that has gone take their lines with them.
+    private readonly ConditionalWeakTable<UiText, SplitText> lineCache = [];
 
     public InterfaceDrawer(FontSet fonts, GpuTextures textures)
     {
@@ -100,7 +104,7 @@ internal sealed class InterfaceDrawer
 
         if (image.FillMethod == ImageFillMethod.Radial)
         {
-            DrawRadial(rect, image, color);
+            DrawRadial(rect, image, color, image.CornerRadius * layout.PixelsPerUnit);
             return;
         }
 
@@ -140,13 +144,34 @@ internal sealed class InterfaceDrawer
         }
     }
 
-    private void DrawRadial(PixelRect rect, UiImage image, Raylib_cs.Color color)
+    private void DrawRadial(PixelRect rect, UiImage image, Raylib_cs.Color color, float cornerRadius)
     {
+        var circleRadius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (cornerRadius >= circleRadius)
+        {
+            DrawRadialDisc(rect.Center, circleRadius, image, color);
+            return;
+        }
+
         var count = ImageFill.Radial(rect, image.FillAmount, image.CounterClockwise, fan);
         for (var i = 1; i + 1 < count; i++)
         {
             DrawTriangle(fan[0], fan[i], fan[i + 1], color);
         }
+    }
+
+    // A round image sweeps a sector of its circle, from twelve o'clock; raylib's angles run clockwise
+    // on screen from three o'clock.
+    private static void DrawRadialDisc(Vector2 centre, float radius, UiImage image, Raylib_cs.Color color)
+    {
+        var sweep = image.FillAmount * 360f;
+        if (sweep <= 0f)
+        {
+            return;
+        }
+
+        var start = image.CounterClockwise ? -90f - sweep : -90f;
+        DrawCircleSector(centre, radius, start, start + sweep, Math.Max(4, (int)MathF.Ceiling(sweep / 5f)), color);
     }
 
     private static void DrawJoystick(UiJoystick joystick, PixelRect rect)
@@ -169,8 +194,37 @@ internal sealed class InterfaceDrawer
         var box = MeasureTextEx(fonts.Font, text.Text, size, LetterSpacing);
         var anchor = AlignmentPoint(text.Alignment);
         var origin = rect.PointAt(anchor) - (box * anchor);
-        DrawTextEx(fonts.Font, text.Text, origin, size, LetterSpacing, Conversions.ToBytes(text.DrawColor));
+        var color = Conversions.ToBytes(text.DrawColor);
+        if (!text.Text.Contains('\n', StringComparison.Ordinal))
+        {
+            DrawTextEx(fonts.Font, text.Text, origin, size, LetterSpacing, color);
+            return;
+        }
+
+        // Each line is aligned on its own within the block, as the text's alignment asks.
+        var lines = LinesOf(text);
+        var lineHeight = box.Y / lines.Length;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = MeasureTextEx(fonts.Font, lines[i], size, LetterSpacing).X;
+            var at = new Vector2(origin.X + ((box.X - width) * anchor.X), origin.Y + (i * lineHeight));
+            DrawTextEx(fonts.Font, lines[i], at, size, LetterSpacing, color);
+        }
     }
+
+    // A text's lines, split again only when its text changes, so that a steady frame allocates nothing.
+    private string[] LinesOf(UiText text)
+    {
+        if (!lineCache.TryGetValue(text, out var cached) || !ReferenceEquals(cached.Text, text.Text))
+        {
+            cached = new SplitText(text.Text, text.Text.Split('\n'));
+            lineCache.AddOrUpdate(text, cached);
+        }
+
+        return cached.Lines;
+    }
+
+    private sealed record SplitText(string Text, string[] Lines);
 
     // The point of a box that an alignment pins, in fractions of the box.
     private static Vector2 AlignmentPoint(TextAlignment alignment)

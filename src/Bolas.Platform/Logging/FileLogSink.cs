@@ -47,6 +47,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 LogLevel.Warning => "[warning] " + line.Text,
                 LogLevel.Error => "[error] " + line.Text,
+                LogLevel.Detail => "[detail] " + line.Text,
                 _ => "[info] " + line.Text,
             });
         }

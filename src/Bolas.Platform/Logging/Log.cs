@@ -3,6 +3,9 @@ namespace Bolas.Platform.Logging;
 /// <summary>The weight of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>A record for the log file and memory alone, never shown on a terminal (a service's bookkeeping).</summary>
+    Detail = -1,
+
     Info,
     Warning,
     Error,
@@ -38,6 +41,9 @@ public sealed class Log
 
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    /// <summary>Writes a line kept in the log's file and memory but not shown on a terminal.</summary>
+    public void Detail(string text) => Write(LogLevel.Detail, text);
 
     /// <summary>Writes an ordinary line.</summary>
     public void Info(string text) => Write(LogLevel.Info, text);

@@ -2,7 +2,8 @@ namespace Bolas.Platform.Logging;
 
 /// <summary>
 /// Writes log lines to a text writer (standard error by default): rich-text colours become terminal
-/// colours when the writer is an interactive terminal, and are stripped otherwise.
+/// colours when the writer is an interactive terminal, and are stripped otherwise. Detail lines
+/// (<see cref="LogLevel.Detail"/>) are left to the other sinks.
 /// </summary>
 public sealed class TerminalLogSink : ILogSink
 {
@@ -22,6 +23,11 @@ public sealed class TerminalLogSink : ILogSink
     /// <inheritdoc />
     public void Write(in LogLine line)
     {
+        if (line.Level == LogLevel.Detail)
+        {
+            return;
+        }
+
         var text = colours ? RichText.ToAnsi(line.Text) : RichText.Strip(line.Text);
         var prefix = line.Level switch
         {

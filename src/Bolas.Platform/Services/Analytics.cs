@@ -18,10 +18,11 @@ public readonly record struct ProgressionEvent(ProgressionStatus Status, string 
 
 /// <summary>
 /// The analytics service: initialised once per launch, then progression events (start, complete,
-/// fail) with one label each. Events are logged, kept in memory for the launch, and, with a data
-/// folder, appended as JSON lines to analytics.jsonl there. A line that cannot be written (the disk
-/// is full) is taken back off the file, so the file never holds half a line; the first such failure
-/// of a launch logs one warning, and the game goes on.
+/// fail) with one label each. Events are logged as detail lines (in the log file, not on the
+/// terminal), kept in memory for the launch, and, with a data folder, appended as JSON lines to
+/// analytics.jsonl there. A line that cannot be written (the disk is full) is taken back off the
+/// file, so the file never holds half a line; the first such failure of a launch logs one warning,
+/// and the game goes on.
 /// </summary>
 public sealed class Analytics
 {
@@ -75,7 +76,7 @@ public sealed class Analytics
         var sent = new ProgressionEvent(status, label, realTime());
         events.Add(sent);
         var statusName = status.ToString().ToLowerInvariant();
-        log.Info($"analytics: progression {statusName} {label}");
+        log.Detail($"analytics: progression {statusName} {label}");
         Append(writer =>
         {
             writer.WriteString("event", "progression");

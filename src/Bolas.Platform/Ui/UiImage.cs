@@ -34,7 +34,11 @@ public sealed class UiImage : Graphic
         set => texture = value;
     }
 
-    /// <summary>The corners' radius in design units (0: square corners). Not applied to textured or radially filled images.</summary>
+    /// <summary>
+    /// The corners' radius in design units (0: square corners). Not applied to textured images; a
+    /// radially filled image is cut from its rectangle unless the radius reaches half its shorter
+    /// side, when it is a disc and the fill sweeps a sector of that circle.
+    /// </summary>
     public float CornerRadius
     {
         get => cornerRadius;

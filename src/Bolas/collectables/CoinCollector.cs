@@ -50,6 +50,10 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
     [Designer]
     private Bank? coinsCollected;
 
+    /// <summary>Optional: the run's own count of coins, which the end panels show; raised with every coin taken.</summary>
+    [Designer]
+    private Int? runCoins;
+
     [Designer]
     private Transform? iconPosition;
 
@@ -86,6 +90,11 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
 
         coinsCollected!.Income(1);
         CollectedCount++;
+        if (runCoins != null)
+        {
+            runCoins.Value++;
+        }
+
         Runtime.Haptics.Light();
         other.Enabled = false;
         StartRoutine(Fly(other.Transform));

@@ -12,7 +12,7 @@ namespace Base;
 /// </summary>
 /// <remarks>
 /// Run states: Ready (just loaded) → Running (<see cref="StartGame"/>) → Won (<see cref="Success"/>)
-/// or Failed (<see cref="Fail"/>). Only the first end of a run counts. Created before ordinary
+/// or Failed (<see cref="Fail()"/>). Only the first end of a run counts. Created before ordinary
 /// components so that they find it at their own creation.
 /// </remarks>
 [CreationOrder(-50)]
@@ -49,6 +49,9 @@ public sealed class GameManager : GameBehaviour
 
     /// <summary>How the last run ended: true after a success, false after a failure; false at scene start.</summary>
     public bool IsWin { get; set; }
+
+    /// <summary>What ended the last failed run; <see cref="FailCause.Other"/> until a run fails.</summary>
+    public FailCause FailCause { get; private set; }
 
     /// <summary>Whether this scene's run has ended, won or failed; <see cref="IsWin"/> tells which.</summary>
     public bool HasEnded { get; private set; }
@@ -95,14 +98,19 @@ public sealed class GameManager : GameBehaviour
         analyticsManager?.TrackLevelCompleted();
     }
 
-    /// <summary>Ends the running run as failed; does nothing when no run is on.</summary>
-    public void Fail()
+    /// <summary>Ends the running run as failed for no cause the game tells apart; does nothing when no run is on.</summary>
+    public void Fail() => Fail(FailCause.Other);
+
+    /// <summary>Ends the running run as failed by <paramref name="cause"/>; does nothing when no run is on.</summary>
+    public void Fail(FailCause cause)
     {
         if (!isGameStarted)
         {
             return;
         }
 
+        // Before the panels switch, so that the fail panel reads the cause when it is shown.
+        FailCause = cause;
         IsWin = false;
         HasEnded = true;
         isGameStarted = false;

@@ -15,7 +15,7 @@ public sealed class DieTrigger : GameBehaviour
     {
         if (RandomExtension.IsInMask(other.SceneObject.Layer, failTriggerLayer))
         {
-            Runtime.Services.Find<GameManager>()?.Fail();
+            Runtime.Services.Find<GameManager>()?.Fail(FailCause.FellOffTrack);
         }
     }
 }

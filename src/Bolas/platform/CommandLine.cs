@@ -33,7 +33,7 @@ public static class CommandLine
         var frames = WholeNumber("--frames", "Stop after N frames (headless: otherwise the run is played to its end).");
         var dataDir = new Option<string?>("--data-dir") { Description = "The data folder for settings, log and analytics (default: the per-user data folder)." };
         var scene = WholeNumber("--scene", "The build index of the scene to start (0 unless given).");
-        var level = WholeNumber("--level", "The level to play (written to the saved level counter first).");
+        var level = WholeNumber("--level", "The level to play, counted from 0: the screen shows level N as LEVEL N + 1 (written to the saved level counter first).");
         var resources = new Option<string?>("--resources") { Description = "Play from this resource folder (a level author's copy) instead of the packaged one." };
         var seed = new Option<ulong?>("--seed")
         {
@@ -153,12 +153,12 @@ public static class CommandLine
     {
         var number = new Argument<int>("N")
         {
-            Description = "The level number (past the packaged levels).",
+            Description = "The level number, past the packaged levels, counted from 0 as --level counts: the screen shows level N as LEVEL N + 1.",
             CustomParser = result => int.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<int>(result, "a whole number of 0 or more"),
         };
         var file = new Argument<string?>("FILE") { Description = "Where to write the document (default: the output).", Arity = ArgumentArity.ZeroOrOne };
         var resources = new Option<string?>("--resources") { Description = "Generate with this resource folder's pieces instead of the packaged ones." };
-        var generate = new Command("generate", "Write the level document the game offers for level N past the packaged levels, generated and won by the built-in player first.");
+        var generate = new Command("generate", "Write the level document the game offers for level N past the packaged levels (counted from 0, as --level counts; the screen shows LEVEL N + 1), generated and won by the built-in player first.");
         generate.Arguments.Add(number);
         generate.Arguments.Add(file);
         generate.Options.Add(resources);

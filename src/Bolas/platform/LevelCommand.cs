@@ -47,7 +47,7 @@ public static class LevelCommand
 
         if (number < count)
         {
-            errors.WriteLine($"generate: levels 0 to {count - 1} are packaged levels; generated levels start at {count}");
+            errors.WriteLine($"generate: levels 0 to {count - 1} are packaged levels (LEVEL 1 to {count} on screen); generated levels start at {count} (LEVEL {count + 1} on screen)");
             return GameLauncher.UsageExitCode;
         }
 
@@ -75,7 +75,7 @@ public static class LevelCommand
             }
         }
 
-        errors.WriteLine($"generate: level {number} (variant {level.Plan.Variant}) won by the built-in player in {choice.Proof.Frames} frames on try {choice.Tries}{(file == null ? string.Empty : $"; written to {file}")}");
+        errors.WriteLine($"generate: level {number} (variant {level.Plan.Variant}) won by the built-in player in {choice.Proof.Frames} frames on try {choice.Tries}{(file == null ? string.Empty : $"; written to {file}")}; LEVEL {number + 1} on screen");
         return 0;
     }
 }

@@ -1,3 +1,4 @@
+using Bolas.Platform.Logging;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using Bolas.Platform.Settings;
@@ -26,5 +27,21 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("[info] Game 1.2.3 (test)", lines[0]);
         Assert.StartsWith("[warning] ", lines[1], StringComparison.Ordinal);
         Assert.Equal("[info] later", lines[^1]);
+    }
+
+    [Fact]
+    public void A_detail_line_is_kept_in_the_log_file_and_memory_but_never_shown_on_the_terminal()
+    {
+        var terminal = new StringWriter();
+        var options = new RuntimeOptions { Resources = new MemoryResourceSource(), DataDirectory = folder.FullName, LogSinks = [new TerminalLogSink(terminal, colours: false)] };
+        using (var runtime = new GameRuntime(options))
+        {
+            runtime.Log.Detail("analytics: progression start 0");
+            runtime.Log.Info("shown");
+            Assert.True(runtime.Log.Memory.ContainsFragment("analytics: progression start 0"));
+        }
+
+        Assert.Equal("shown" + Environment.NewLine, terminal.ToString());
+        Assert.Contains("[detail] analytics: progression start 0", File.ReadAllLines(Path.Combine(folder.FullName, "log.txt")));
     }
 }

@@ -72,6 +72,27 @@ public sealed class RopeEffectsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, FailCause.RopeCaughtOnPost)]
+    [InlineData(false, FailCause.RopeStretched)]
+    public void A_torn_rope_fails_the_run_as_caught_on_a_post_only_when_a_post_holds_it(bool post, FailCause cause)
+    {
+        // Layer 8 stands for the posts; the post stands across the rope's line, halfway along.
+        var postNode = post ? """{ "name": "Post", "layer": 8, "position": [1, 5, 0], "components": [ { "type": "BoxCollider", "size": [0.3, 3, 0.3] } ] },""" : string.Empty;
+        Load(postNode + Rig("held", 2f, canTear: true) + "," + """
+            { "name": "Break", "components": [ { "type": "RopeBreakAction", "rope": { "ref": "rope-held" }, "caughtOn": 256 } ] }
+            """);
+        var manager = GameManager.Instance!;
+        world!.Host.RunFrame();
+        manager.StartGame();
+
+        world.Host.RunSeconds(0.3f);
+        world.Runtime.Find("End held")!.Transform.Position = new Vector3(6f, 5f, 0f);
+        world.Host.RunUntil(() => !manager.IsGameStarted, 60, "the stretched rope tears and fails the run");
+
+        Assert.Equal(cause, manager.FailCause);
+    }
+
+    [Theory]
     [InlineData(1.5f, 1f)]
     [InlineData(2f, 1f)]
     [InlineData(2.5f, 0.75f)]

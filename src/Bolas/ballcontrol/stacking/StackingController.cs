@@ -65,7 +65,7 @@ public sealed class StackingController : GameBehaviour
         var cost = WorthOf(other);
         if (cost >= StackSize)
         {
-            gameManager?.Fail();
+            gameManager?.Fail(FailCause.KnockedOffByHazard);
             cost = stacks.Count;
         }
 
