@@ -16,6 +16,7 @@ public static class Program
         ["fuzz-worker"] = Fuzz.FuzzWorker.Run,
         ["endless"] = EndlessBenchmark.Run,
         ["levelstart"] = LevelStartBenchmark.Run,
+        ["difficulty"] = DifficultyChart.Run,
     };
 
     public static int Main(string[] args)
