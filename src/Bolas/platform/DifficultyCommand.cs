@@ -18,6 +18,9 @@ public static class DifficultyCommand
     /// <summary>The runs at each skill unless --runs says otherwise.</summary>
     public const int DefaultRuns = 10;
 
+    /// <summary>The most levels one measure takes: some days of play on one core, far short of a count that overflows.</summary>
+    public const int MaxLevels = 10_000;
+
     /// <summary>
     /// Runs the command line <paramref name="args"/> (the options after the command's name), drawing
     /// the chart with <paramref name="chart"/> and timing the measure by <paramref name="clock"/>.
@@ -27,7 +30,7 @@ public static class DifficultyCommand
         var levels = new Option<(int First, int Last)?>("--levels")
         {
             Description = "The levels to measure, A-B (or one number); default: the packaged levels.",
-            CustomParser = result => TryParseRange(CommandLine.Token(result), out var range) ? range : CommandLine.Refuse<(int, int)?>(result, "A-B, two whole numbers of 0 or more with A no more than B"),
+            CustomParser = result => TryParseRange(CommandLine.Token(result), out var range) ? range : CommandLine.Refuse<(int, int)?>(result, $"A-B, two whole numbers of 0 or more with A no more than B and at most {MaxLevels} levels"),
         };
         var runs = Positive("--runs", $"The runs at each skill ({DefaultRuns} unless given).");
         var threads = Positive("--threads", "The threads to play on (default: one a processor).");
@@ -51,7 +54,7 @@ public static class DifficultyCommand
         return CommandLine.Run(root, "difficulty", args, output, errors);
     }
 
-    /// <summary>A range written A-B (or one number), A no more than B.</summary>
+    /// <summary>A range written A-B (or one number), A no more than B, of at most <see cref="MaxLevels"/> levels.</summary>
     internal static bool TryParseRange(string text, out (int First, int Last)? range)
     {
         range = null;
@@ -59,7 +62,8 @@ public static class DifficultyCommand
         if (parts.Length is not (1 or 2)
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first)
             || !int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var last)
-            || last < first)
+            || last < first
+            || last - first >= MaxLevels)
         {
             return false;
         }

@@ -75,8 +75,9 @@ public sealed class DifficultyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--levels", "5-3" }, "--levels takes A-B, two whole numbers of 0 or more with A no more than B, not '5-3'")]
+    [InlineData(new[] { "--levels", "5-3" }, "--levels takes A-B, two whole numbers of 0 or more with A no more than B and at most 10000 levels, not '5-3'")]
     [InlineData(new[] { "--levels", "a-b" }, "--levels takes A-B")]
+    [InlineData(new[] { "--levels", "0-2147483647" }, "at most 10000 levels, not '0-2147483647'")]
     [InlineData(new[] { "--runs", "0" }, "--runs takes a whole number of 1 or more, not '0'")]
     [InlineData(new[] { "--threads", "-2" }, "--threads takes a whole number of 1 or more, not '-2'")]
     [InlineData(new[] { "--out", "FILE" }, "the folder '")]
