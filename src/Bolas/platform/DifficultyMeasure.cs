@@ -15,7 +15,8 @@ namespace GamePlatform;
 /// never from the thread that plays it or the order runs finish in, so the same seeds give the same
 /// table. Run k of a level draws the same noise at every skill, only scaled by the skill: the win
 /// rates of neighbouring skills then differ by the skill, not by the luck of the draw. At full skill
-/// the hands draw no noise, so one run stands for all.
+/// the hands draw no noise, so one run stands for all. The runs go to the thread pool whatever
+/// scheduler the caller runs under, so that they never take the threads of a caller's own.
 /// </remarks>
 public sealed class DifficultyMeasure(IResourceSource resources)
 {
@@ -49,7 +50,7 @@ public sealed class DifficultyMeasure(IResourceSource resources)
                      from run in Enumerable.Range(0, skills[skill] >= 1f ? 1 : runs)
                      select (level, skill, run)).ToArray();
         var won = new bool[plays.Length];
-        Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = TaskScheduler.Default }, i =>
         {
             var (level, skill, run) = plays[i];
             won[i] = Wins(levels[level], new PlayerSkill(skills[skill], RunSeed(seed, levels[level].Number, run)));

@@ -32,7 +32,7 @@ public static class MeasuredLevels
         var (first, last) = range ?? (0, count - 1);
         var titles = Enumerable.Range(0, count).Select(n => TitleOf(runtime, n)).ToArray();
         var levels = new MeasuredLevel[last - first + 1];
-        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = threads, TaskScheduler = TaskScheduler.Default }, i =>
         {
             var number = first + i;
             if (number < count)
