@@ -18,6 +18,7 @@ public static class Program
         ["fuzz-replay-worker"] = Fuzz.ReplayFuzzWorker.Run,
         ["endless"] = EndlessBenchmark.Run,
         ["levelstart"] = LevelStartBenchmark.Run,
+        ["difficulty"] = DifficultyChart.Run,
     };
 
     public static int Main(string[] args)

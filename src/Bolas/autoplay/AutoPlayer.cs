@@ -20,6 +20,8 @@ namespace AutoPlay;
 /// single-ball variant a <see cref="SingleBallPilot"/> steers instead, with the stick or, in
 /// <see cref="AutoPlayMode.Finger"/>, by sliding. When the scene is loaded anew by something other
 /// than its own controls (a level reloaded for its author), it starts over with the new scene's run.
+/// Below full skill (<see cref="PlayerSkill"/>) the two-ball game is steered with human hands
+/// (<see cref="HumanHands"/>): late, past the aim, wavering and slower; the single-ball pilot keeps exact hands.
 /// </summary>
 public sealed class AutoPlayer : IInputSource
 {
@@ -33,6 +35,7 @@ public sealed class AutoPlayer : IInputSource
 
     private readonly GameRuntime runtime;
     private readonly ScriptedInput finger = new();
+    private readonly HumanHands? hands;
     private LevelManager? level;
     private InputController? slide;
     private PathFollower? follower;
@@ -45,11 +48,13 @@ public sealed class AutoPlayer : IInputSource
     private bool fingerDown;
     private int sceneLoads;
 
-    /// <summary>A player for the game running in <paramref name="runtime"/>.</summary>
-    public AutoPlayer(GameRuntime runtime, AutoPlayMode mode)
+    /// <summary>A player for the game running in <paramref name="runtime"/>, of <paramref name="skill"/> (full skill unless given).</summary>
+    public AutoPlayer(GameRuntime runtime, AutoPlayMode mode, PlayerSkill? skill = null)
     {
         this.runtime = runtime;
         Mode = mode;
+        Skill = skill ?? PlayerSkill.Full;
+        hands = Skill.IsFull ? null : new HumanHands(Skill);
     }
 
     private enum Phase
@@ -63,6 +68,9 @@ public sealed class AutoPlayer : IInputSource
 
     /// <summary>What the player does once the run is on.</summary>
     public AutoPlayMode Mode { get; }
+
+    /// <summary>How skilled the player's hands are.</summary>
+    public PlayerSkill Skill { get; }
 
     /// <summary>The spread the player is steering towards (0 until it steers).</summary>
     public float WantedSpread { get; private set; }
@@ -186,13 +194,15 @@ public sealed class AutoPlayer : IInputSource
         stacks ??= runtime.FindComponent<StackingController>();
         var minSpread = stacks != null && stacks.StackSize != 1 ? slide!.MinOffset : 0f;
         WantedSpread = route.SpreadAt(follower!.Distance, minSpread);
-        var gap = WantedSpread - slide!.Position;
+        var aimed = hands?.Aim(runtime.Time.GameTimeAsDouble, WantedSpread) ?? WantedSpread;
+        var gap = aimed - slide!.Position;
         if (MathF.Abs(gap) < DeadBand || !(slide.Sensitivity > 0f))
         {
             return;
         }
 
-        var swipe = Math.Clamp(gap / slide.Sensitivity, -MaxSwipePerFrame, MaxSwipePerFrame);
+        var fastest = hands?.SwipePerFrame ?? MaxSwipePerFrame;
+        var swipe = Math.Clamp(gap / slide.Sensitivity, -fastest, fastest);
         var x = fingerAt.X + swipe;
         if (x < EdgeMargin || x > screen.Width - EdgeMargin)
         {

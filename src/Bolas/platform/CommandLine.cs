@@ -14,12 +14,18 @@ namespace GamePlatform;
 public static class CommandLine
 {
     /// <summary>Runs the command line <paramref name="args"/>, writing to <paramref name="output"/> and <paramref name="errors"/>; returns the exit code.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(Build(output, errors), "bolas", args, output, errors);
+
+    /// <summary>
+    /// Runs the command line <paramref name="args"/> of <paramref name="root"/>, a program called
+    /// <paramref name="name"/>, as the game's own is run: one line and exit code 2 when it cannot be used.
+    /// </summary>
+    internal static int Run(RootCommand root, string name, string[] args, TextWriter output, TextWriter errors)
     {
-        var parsed = Build(output, errors).Parse(args);
+        var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            errors.WriteLine($"bolas: {Describe(parsed)} (bolas --help lists the options)");
+            errors.WriteLine($"{name}: {Describe(parsed)} ({name} --help lists the options)");
             return GameLauncher.UsageExitCode;
         }
 
@@ -255,9 +261,9 @@ public static class CommandLine
         CustomParser = result => int.TryParse(Token(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : Refuse<int?>(result, "a whole number of 0 or more"),
     };
 
-    private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+    internal static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
 
-    private static T? Refuse<T>(ArgumentResult result, string wanted)
+    internal static T? Refuse<T>(ArgumentResult result, string wanted)
     {
         var name = result.Parent is OptionResult option ? option.Option.Name : result.Argument.Name;
         result.AddError($"{name} takes {wanted}, not '{Token(result)}'");

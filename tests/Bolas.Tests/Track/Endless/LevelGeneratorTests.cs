@@ -97,6 +97,29 @@ public sealed class LevelGeneratorTests : IDisposable
     // Each test makes the plans it reads, so that every one of them sees the planner as it is.
     private List<LevelPlan> PlansPastThePackaged() => [.. Enumerable.Range(count, Levels).Select(n => LevelGenerator.Generate(n, 0, count).Plan)];
 
+    [Fact]
+    public void Measured_difficulty_rises_with_the_number_and_no_level_stands_out_above_the_band()
+    {
+        // Four of the first generated levels and four of the last the tests read, two runs at each of
+        // four skills: a small sample, enough to see the rise; the difficulty command measures the rest.
+        const float Band = 0.35f;
+        var resources = new Bolas.Platform.Resources.DirectoryResourceSource(GameLauncher.PackagedResources);
+        var threads = Environment.ProcessorCount;
+        var levels = MeasuredLevels.For(resources, (count, count + 3), threads, out _)!.Concat(MeasuredLevels.For(resources, (count + Levels - 4, count + Levels - 1), threads, out _)!).ToList();
+
+        var table = new DifficultyMeasure(resources).Measure(levels, [0f, 0.3f, 0.6f, 1f], runs: 2, threads);
+
+        var early = table.Rows.Take(4).ToList();
+        var late = table.Rows.Skip(4).ToList();
+        var (earlyMean, lateMean) = (early.Average(r => r.Figure), late.Average(r => r.Figure));
+        Assert.True(lateMean > earlyMean, $"the late levels should measure harder than the early ones:\n{table.Text()}");
+
+        // The trend is the straight line through the two means, each at its levels' mean number.
+        var (earlyAt, lateAt) = (early.Average(r => r.Level.Number), late.Average(r => r.Level.Number));
+        var spikes = table.Rows.Where(r => r.Figure > earlyMean + ((lateMean - earlyMean) * (r.Level.Number - earlyAt) / (lateAt - earlyAt)) + Band).ToList();
+        Assert.True(spikes.Count == 0, $"levels {string.Join(", ", spikes.Select(r => r.Level.Number))} stand more than {Band} above the trend:\n{table.Text()}");
+    }
+
     private static void AssertRising(IEnumerable<float> bands, string measure)
     {
         var values = bands.ToList();
