@@ -14,7 +14,7 @@ namespace Bolas.Platform.Raylib;
 /// the keys the game asks about, the first gamepad, whether the window has the focus, and the
 /// window's size.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IDisposable
 {
     /// <summary>The id of the finger the keyboard slides.</summary>
     public const int KeyboardFingerId = 100;
@@ -33,8 +33,8 @@ public sealed class DesktopInput : IInputSource
     private readonly List<int> touches = new(10);
     private readonly List<int> touchesNow = new(10);
     private readonly bool[] tapped = new bool[Enum.GetValues<Key>().Length];
-    private bool mouseSeenDown;
-    private Vector2 mouseSeenAt;
+    private readonly PressLatch press = new();
+    private ButtonCallbackHook? buttonHook;
     private bool keyboardFingerDown;
     private Vector2 keyboardFinger;
 
@@ -46,6 +46,32 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>How fast the keyboard's finger slides, in screen widths a second.</summary>
     public float KeyboardFingerSpeed { get; set; } = 1f;
+
+    /// <summary>
+    /// Hears the open window's button presses as they arrive, so that a click pressed and let go
+    /// within one poll of window events (a quick click, a touchpad tap) still lasts one frame. The
+    /// log says whether it can here; where it cannot, a click counts as long as it is still held at
+    /// a poll. <see cref="Dispose"/> stops it, before the window closes.
+    /// </summary>
+    public void CatchQuickClicks()
+    {
+        if (buttonHook != null)
+        {
+            return;
+        }
+
+        buttonHook = ButtonCallbackHook.TryInstall(press, out var problem);
+        runtime.Log.Detail(buttonHook != null
+            ? "input: button presses are heard as they arrive, so a quick click counts"
+            : $"input: {problem}; a click counts only while it is held at a poll of window events");
+    }
+
+    /// <summary>Gives the window's button events back to the window library alone.</summary>
+    public void Dispose()
+    {
+        buttonHook?.Dispose();
+        buttonHook = null;
+    }
 
     /// <inheritdoc />
     public void Poll(InputState state)
@@ -98,8 +124,7 @@ public sealed class DesktopInput : IInputSource
     {
         if (IsMouseButtonDown(MouseButton.Left))
         {
-            mouseSeenDown = true;
-            mouseSeenAt = GetMousePosition();
+            press.Press(GetMousePosition());
         }
 
         CatchKeyTaps();
@@ -122,14 +147,7 @@ public sealed class DesktopInput : IInputSource
 
     private void PollPointerFingers(InputState state, Vector2 mouse)
     {
-        var held = IsMouseButtonDown(MouseButton.Left);
-        var mouseDown = held || mouseSeenDown;
-        if (!held && mouseSeenDown)
-        {
-            mouse = mouseSeenAt;
-        }
-
-        mouseSeenDown = false;
+        var mouseDown = press.TryRead(IsMouseButtonDown(MouseButton.Left), mouse, out mouse);
         var touchCount = GetTouchPointCount();
 
         // On desktops the library also reports the held mouse as a touch point; only touch points

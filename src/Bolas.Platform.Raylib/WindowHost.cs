@@ -120,7 +120,8 @@ public sealed class WindowHost
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.
             PhysicsWarmUp.Run();
             using var renderer = new FrameRenderer(runtime);
-            var desktop = options.Input == null ? new DesktopInput(runtime) : null;
+            using var desktop = options.Input == null ? new DesktopInput(runtime) : null;
+            desktop?.CatchQuickClicks();
             runtime.InputSource = options.Input ?? desktop;
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             var saved = Loop(renderer, placement, desktop, frames, screenshotPath);

@@ -30,6 +30,8 @@ public sealed class StaticStateTests
             "whether this process has compiled the physics engine's hot code: a fact of the process, not of a game",
         ["Bolas.Platform.Raylib.DisplayCheck.held"] =
             "the X connection a window check keeps open until the window is up, so the server does not reset in between: the process has one window library and one display, whichever runtime opens the window; kept under a lock",
+        ["Bolas.Platform.Raylib.ButtonCallbackHook.current"] =
+            "the window library calls its mouse-button callback as a plain function with no context: the callback reaches the one open window's input through this, set while that window's hook is in place and cleared before the window closes",
     };
 
     [Fact]
