@@ -32,13 +32,15 @@ public sealed class FirstTimePromptsTests : IDisposable
         using (var world = PackagedGame.Start(0, dataDirectory: data.FullName))
         {
             world.AutoPlay();
-            var shown = PlayRecordingPrompts(world, out var outcome);
+            var frames = new List<int>();
+            var shown = PlayRecordingPrompts(world, out var outcome, frames);
 
             Assert.Equal(RunStatus.Success, outcome);
             Assert.Equal([(FirstMeetingKind.Rails, "SPREAD"), (FirstMeetingKind.Bridge, "CLIMB"), (FirstMeetingKind.Gap, "JUMP")], shown.Take(3));
             Assert.Equal(FirstMeetingKind.PickUpRow, shown[3].Kind);
             Assert.Contains(shown[3].Word, (string[])["SPREAD", "TOGETHER"]);
             Assert.Equal(4, shown.Count);
+            Assert.All(frames, f => Assert.True(f >= 72, $"a prompt stays up at least 1.2 s, even one done at once; one stayed {f} frames"));
             var prompts = world.Runtime.FindComponent<FirstTimePrompts>()!;
             Assert.All(shown, s => Assert.True(prompts.IsSeen(s.Kind), $"{s.Kind} was done and so is kept as seen"));
             Assert.Null(prompts.Showing);
@@ -103,8 +105,9 @@ public sealed class FirstTimePromptsTests : IDisposable
         world.Host.RunUntil(() => world.Runtime.FindComponent<LevelManager>() is { IsReady: true }, 30, "the reloaded scene has started its level");
     }
 
-    // Plays the run to its end and lists each prompt as it comes up, with its word.
-    private static List<(FirstMeetingKind Kind, string Word)> PlayRecordingPrompts(GameWorld world, out RunStatus outcome)
+    // Plays the run to its end and lists each prompt as it comes up, with its word (and into
+    // frames, when given, how many frames each stayed up).
+    private static List<(FirstMeetingKind Kind, string Word)> PlayRecordingPrompts(GameWorld world, out RunStatus outcome, List<int>? frames = null)
     {
         var shown = new List<(FirstMeetingKind, string)>();
         FirstTimePrompts? prompts = null;
@@ -113,9 +116,18 @@ public sealed class FirstTimePromptsTests : IDisposable
         {
             prompts ??= world.Runtime.FindComponent<FirstTimePrompts>();
             card ??= world.Runtime.FindComponent<PromptCard>(includeInactive: true);
-            if (prompts?.Showing is { } meeting && (shown.Count == 0 || shown[^1].Item1 != meeting.Kind))
+            if (prompts?.Showing is { } meeting)
             {
-                shown.Add((meeting.Kind, card!.Shown!));
+                if (shown.Count == 0 || shown[^1].Item1 != meeting.Kind)
+                {
+                    shown.Add((meeting.Kind, card!.Shown!));
+                    frames?.Add(0);
+                }
+
+                if (frames != null)
+                {
+                    frames[^1]++;
+                }
             }
         });
         return shown;

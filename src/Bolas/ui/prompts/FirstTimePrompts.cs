@@ -12,8 +12,8 @@ namespace UI;
 /// metres, its prompt appears on the <c>card</c> ("SPREAD" over rails, "CLIMB" before a bridge or a
 /// post at the centre, "TOGETHER" before a post off the centre, "SPREAD" or "TOGETHER" towards a
 /// row's spread, "JUMP" before a gap), and goes once the player has done it: the balls spread so
-/// that the rails carry them, one ball on the other, a row's spread reached, a gap or a post passed.
-/// Each prompt done is kept in the settings store and never shown again. A prompt passed without
+/// that the rails carry them, one ball on the other, a row's spread reached, a gap or a post passed;
+/// it stays up at least <c>minShowSeconds</c>, so that one done at once is still read. Each prompt done is kept in the settings store and never shown again. A prompt passed without
 /// being done, or cut short by the end of the run, comes back next time.
 /// </summary>
 /// <remarks>
@@ -56,9 +56,14 @@ public sealed class FirstTimePrompts : GameBehaviour
     [Designer, ValueRange(0, 1000)]
     private float showAhead = 18f;
 
+    [Designer, ValueRange(0, 60)]
+    private float minShowSeconds = 1.2f;
+
     private List<FirstMeeting>? meetings;
     private TrackFloor? floor;
     private FirstMeeting? showing;
+    private float shownFor;
+    private bool done;
 
     /// <summary>The meeting whose prompt is on screen, or null.</summary>
     public FirstMeeting? Showing => showing;
@@ -78,12 +83,14 @@ public sealed class FirstTimePrompts : GameBehaviour
         var distance = follower.Distance;
         if (showing is { } shown)
         {
-            if (IsDone(shown, distance))
+            shownFor += Time.DeltaTime;
+            if (!done && IsDone(shown, distance))
             {
+                done = true;
                 Settings.SetInt(SeenKey(shown.Kind), 1);
-                Hide();
             }
-            else if (distance > shown.To)
+
+            if ((done && shownFor >= minShowSeconds) || (!done && distance > shown.To))
             {
                 Hide();
             }
@@ -111,6 +118,8 @@ public sealed class FirstTimePrompts : GameBehaviour
     private void Show(FirstMeeting meeting)
     {
         showing = meeting;
+        shownFor = 0f;
+        done = false;
         var (word, motion) = meeting.Kind switch
         {
             FirstMeetingKind.Rails => ("SPREAD", PromptMotion.Apart),

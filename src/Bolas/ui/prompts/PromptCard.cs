@@ -16,6 +16,9 @@ public sealed class PromptCard : Component
     // The share of each stroke spent moving; the rest the hand rests where it came to.
     private const float MovingShare = 0.7f;
 
+    // The share of the travel the hand goes up for a jump.
+    private const float UpShare = 0.5f;
+
     [Designer]
     private UiText? caption;
 
@@ -51,12 +54,13 @@ public sealed class PromptCard : Component
         Motion = motion;
         time = 0f;
 
-        // Design units run down the screen, so up is negative.
+        // Design units run down the screen, so up is negative; a card is wider than it is tall, so
+        // the hand goes up a shorter way than across.
         stroke = motion switch
         {
             PromptMotion.Apart => new Vector2(travel, 0f),
             PromptMotion.Together => new Vector2(-travel, 0f),
-            _ => new Vector2(0f, -travel),
+            _ => new Vector2(0f, -travel * UpShare),
         };
         var (left, right) = motion switch
         {
