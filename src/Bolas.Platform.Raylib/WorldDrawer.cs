@@ -11,7 +11,8 @@ namespace Bolas.Platform.Raylib;
 
 /// <summary>
 /// Draws the 3D part of a frame: every enabled mesh renderer with the lit shader (opaque ones
-/// first, then see-through ones), then the particles as soft spots facing the camera.
+/// first, then the soft shadows on them, then see-through ones), then the particles as soft spots
+/// facing the camera.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (x right, y up, z forward) and OpenGL's is right-handed, so the
@@ -21,12 +22,21 @@ namespace Bolas.Platform.Raylib;
 /// </remarks>
 internal sealed class WorldDrawer : IDisposable
 {
+    // The shadow disc: its sides, the share of its radius out to the inner ring, and the share of the
+    // centre's darkness the inner ring keeps.
+    private const int ShadowSides = 20;
+    private const float ShadowInnerRing = 0.6f;
+    private const float ShadowInnerDarkness = 0.8f;
+
     private static readonly Vector3 DefaultTowardsLight = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
     private readonly LitShader shader = new();
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures;
     private readonly List<MeshRenderer> seeThrough = [];
+    private readonly (float Cos, float Sin)[] shadowRim = Enumerable.Range(0, ShadowSides)
+        .Select(k => (MathF.Cos(k * MathF.Tau / ShadowSides), MathF.Sin(k * MathF.Tau / ShadowSides)))
+        .ToArray();
     private RlMaterial material;
 
     public WorldDrawer(GpuTextures textures)
@@ -72,6 +82,7 @@ internal sealed class WorldDrawer : IDisposable
             }
         }
 
+        DrawShadows(scene);
         for (var i = 0; i < seeThrough.Count; i++)
         {
             DrawRenderer(seeThrough[i]);
@@ -139,6 +150,70 @@ internal sealed class WorldDrawer : IDisposable
         }
 
         DrawMesh(meshes.Get(mesh), material, Conversions.ToLibrary(renderer.Transform.LocalToWorld));
+    }
+
+    // Each shadow is a soft dark disc laid flat on its surface: a fan of triangles, darkest at the
+    // centre, keeping most of that darkness out to an inner ring and fading to nothing at the rim.
+    // They blend over the opaque world without writing depth, so overlapping shadows darken together.
+    private void DrawShadows(RenderScene scene)
+    {
+        var shadows = scene.Shadows;
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (shadow.IsCast && shadow.Darkness > 0f)
+            {
+                DrawShadow(shadow);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawShadow(BlobShadow shadow)
+    {
+        var normal = shadow.Normal;
+        var r = Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ)) * shadow.Size;
+        var u = Vector3.Cross(normal, r);
+        var centre = shadow.Point;
+        var dark = (byte)(Math.Clamp(shadow.Darkness, 0f, 1f) * 255f);
+        var inner = (byte)(dark * ShadowInnerDarkness);
+        for (var k = 0; k < ShadowSides; k++)
+        {
+            var (cos0, sin0) = shadowRim[k];
+            var (cos1, sin1) = shadowRim[(k + 1) % ShadowSides];
+            var a = centre + (r * cos0) + (u * sin0);
+            var b = centre + (r * cos1) + (u * sin1);
+            var innerA = Vector3.Lerp(centre, a, ShadowInnerRing);
+            var innerB = Vector3.Lerp(centre, b, ShadowInnerRing);
+            Shade(centre, dark);
+            Shade(innerA, inner);
+            Shade(innerB, inner);
+            Shade(innerA, inner);
+            Shade(a, 0);
+            Shade(b, 0);
+            Shade(innerA, inner);
+            Shade(b, 0);
+            Shade(innerB, inner);
+        }
+    }
+
+    private static void Shade(Vector3 position, byte alpha)
+    {
+        Rlgl.Color4ub(0, 0, 0, alpha);
+        Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
     private void DrawParticles(RenderScene scene, PlatformCamera camera)

@@ -15,6 +15,7 @@ public sealed class RenderScene
     private readonly GameRuntime runtime;
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<ParticleEmitter> emitters = [];
+    private readonly List<BlobShadow> shadows = [];
     private readonly List<Camera> cameras = [];
     private readonly List<DirectionalLight> lights = [];
     private readonly List<UiScreen> screens = [];
@@ -49,6 +50,9 @@ public sealed class RenderScene
 
     /// <summary>The enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The enabled soft shadows; a drawer draws those that are cast.</summary>
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     /// <summary>The enabled cameras.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -120,6 +124,10 @@ public sealed class RenderScene
     internal void Add(ParticleEmitter emitter) => emitters.Add(emitter);
 
     internal void Remove(ParticleEmitter emitter) => emitters.Remove(emitter);
+
+    internal void Add(BlobShadow shadow) => shadows.Add(shadow);
+
+    internal void Remove(BlobShadow shadow) => shadows.Remove(shadow);
 
     internal void Add(Camera camera) => cameras.Add(camera);
 

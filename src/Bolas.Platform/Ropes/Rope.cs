@@ -65,6 +65,9 @@ public sealed class Rope : Component, IDesignerRules
     [Designer]
     private bool canTear = true;
 
+    [Designer, ValueRange(0, 100)]
+    private float endRadius;
+
     private RopeChain? chain;
     private float length;
 
@@ -172,6 +175,18 @@ public sealed class Rope : Component, IDesignerRules
     }
 
     /// <summary>
+    /// The radius of the objects at the two ends, taken as balls round the points the ends are pinned
+    /// to (0: points). The rope leaves each end at that ball's surface, and no particle but the two
+    /// pinned ones ever comes inside either ball, so a rope between two balls stacked one on the
+    /// other drapes round the lower one instead of running through it.
+    /// </summary>
+    public float EndRadius
+    {
+        get => endRadius;
+        set => endRadius = value;
+    }
+
+    /// <summary>
     /// Whether the rope may tear. While it is off the rope stretches as far as its ends are pulled;
     /// switched on while over-stretched, the rope tears in the next physics step.
     /// </summary>
@@ -240,6 +255,7 @@ public sealed class Rope : Component, IDesignerRules
             chain.Constrain();
         }
 
+        KeepOutOfEnds();
         KeepOutOfSolids();
         RestOnSurfaces();
         length = chain.Length();
@@ -319,6 +335,38 @@ public sealed class Rope : Component, IDesignerRules
             }
 
             positions[i] = p;
+        }
+    }
+
+    // A particle inside the ball of either end is put back on its surface, straight out from its
+    // centre, and stops moving inwards. The end's own particle stays pinned at the centre.
+    private void KeepOutOfEnds()
+    {
+        if (endRadius <= 0f)
+        {
+            return;
+        }
+
+        var positions = chain!.Positions;
+        var previous = chain.Previous;
+        var clear = endRadius + particleRadius;
+        foreach (var centre in (ReadOnlySpan<Vector3>)[positions[0], positions[^1]])
+        {
+            for (var i = 1; i < positions.Length - 1; i++)
+            {
+                var outwards = positions[i] - centre;
+                var distance = outwards.Length();
+                if (distance >= clear)
+                {
+                    continue;
+                }
+
+                // A particle at the very centre has no way out of its own; it goes up.
+                var normal = distance > 1e-5f ? outwards / distance : Vector3.UnitY;
+                var p = centre + (normal * clear);
+                previous[i] = StopAlong(previous[i], p, normal);
+                positions[i] = p;
+            }
         }
     }
 

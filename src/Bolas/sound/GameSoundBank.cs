@@ -33,6 +33,9 @@ public sealed class GameSoundBank : DataAsset
     /// <summary>A speed pad speeds the balls up.</summary>
     public SoundClip SpeedPad { get; private set; } = null!;
 
+    /// <summary>The rope is about to tear: two quick rising pips, softer than the tear itself.</summary>
+    public SoundClip RopeWarning { get; private set; } = null!;
+
     /// <summary>The rope tears.</summary>
     public SoundClip Tear { get; private set; } = null!;
 
@@ -55,6 +58,7 @@ public sealed class GameSoundBank : DataAsset
         {
             var silence = new SoundClip("silence", new float[1], SoundSynth.SampleRate);
             Start = Button = Coin = PickUp = Hazard = Jump = SpeedPad = Tear = Success = Fail = RunLoop = silence;
+            RopeWarning = silence;
         }
     }
 
@@ -82,6 +86,10 @@ public sealed class GameSoundBank : DataAsset
             "speed-pad",
             new Tone(Waveform.Noise, 300f, 5000f, 0.35f, 0.5f, Attack: 0.08f) { Decay = 3f },
             new Tone(Waveform.Sine, 200f, 500f, 0.3f, 0.15f, Attack: 0.05f));
+        RopeWarning = SoundSynth.Render(
+            "rope-warning",
+            new Tone(Waveform.Triangle, 988f, 1175f, 0.07f, 0.3f, Attack: 0.003f) { Decay = 4f },
+            new Tone(Waveform.Triangle, 1175f, 1397f, 0.08f, 0.3f, Delay: 0.09f, Attack: 0.003f) { Decay = 4f });
         Tear = SoundSynth.Render(
             "rope-tear",
             new Tone(Waveform.Noise, 6000f, 800f, 0.25f, 0.6f, Attack: 0.001f) { Decay = 5f },

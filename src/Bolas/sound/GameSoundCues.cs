@@ -13,7 +13,8 @@ namespace Sound;
 /// run's status event (start, success, fail, with the quiet loop under the run), the stack size
 /// (a pick-up, at a pitch that rises with the new size; a loss is a hazard), the coin balance (a
 /// coin), the haptic pulses (a medium one is a hit; a light one that no pick-up or coin explains is
-/// a jump when a ball has a jump waiting, otherwise a speed pad), the rope's torn event, and the
+/// a jump when a ball has a jump waiting, otherwise a speed pad), the rope's warning that it is about
+/// to tear and its torn event, and the
 /// clicks of every button in the scene.
 /// </summary>
 /// <remarks>
@@ -40,6 +41,9 @@ public sealed class GameSoundCues : GameBehaviour
 
     [Designer]
     private RopeSim? rope;
+
+    [Designer]
+    private Rope.RopeTearWarning? ropeWarning;
 
     [Designer, ValueRange(0, 1)]
     private float loopVolume = 0.35f;
@@ -77,6 +81,11 @@ public sealed class GameSoundCues : GameBehaviour
         if (rope != null)
         {
             rope.Torn += OnRopeTorn;
+        }
+
+        if (ropeWarning != null)
+        {
+            ropeWarning.Warned += OnRopeWarned;
         }
 
         statusSource = gameManager;
@@ -142,6 +151,11 @@ public sealed class GameSoundCues : GameBehaviour
         if (rope != null)
         {
             rope.Torn -= OnRopeTorn;
+        }
+
+        if (ropeWarning != null)
+        {
+            ropeWarning.Warned -= OnRopeWarned;
         }
 
         if (statusSource != null)
@@ -215,6 +229,14 @@ public sealed class GameSoundCues : GameBehaviour
         if (sounds != null)
         {
             Runtime.Audio.Play(sounds.Tear);
+        }
+    }
+
+    private void OnRopeWarned()
+    {
+        if (sounds != null && IsRunOn)
+        {
+            Runtime.Audio.Play(sounds.RopeWarning, 0.8f);
         }
     }
 

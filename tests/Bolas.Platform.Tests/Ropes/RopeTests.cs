@@ -119,6 +119,45 @@ public sealed class RopeTests : IDisposable
         Assert.InRange(tear!.Value.Segment, 3, 5);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.5f, true)]
+    public void A_slack_rope_between_two_balls_stacked_one_on_the_other_drapes_round_the_lower_one_only_with_an_end_radius(float endRadius, bool keptOut)
+    {
+        // Balls of radius 0.5: the lower one on the floor, the upper one standing on it, and the
+        // rope's slack falling from the upper one's centre past the lower one.
+        world.Runtime.BoxFloor(width: 6f);
+        var rope = world.Runtime.Rope(new Vector3(0f, 0.5f, 0f), new Vector3(0.05f, 1.5f, 0f), restLength: 2.4f, particles: 20);
+        rope.EndRadius = endRadius;
+        rope.ParticleRadius = 0.06f;
+        world.Host.RunSeconds(3f);
+
+        var deepest = float.MaxValue;
+        foreach (var p in rope.Positions[1..^1])
+        {
+            deepest = MathF.Min(deepest, MathF.Min(Vector3.Distance(p, rope.Positions[0]), Vector3.Distance(p, rope.Positions[^1])));
+        }
+
+        // Where the lower ball meets the floor a particle lying on the floor may just touch it.
+        Assert.True(deepest >= 0.45f == keptOut, $"with end radius {endRadius} the nearest free particle to a ball's centre is {deepest} from it");
+        if (keptOut)
+        {
+            Assert.True(rope.Positions[1..^1].ToArray().All(p => p.Y >= 0.05f), "the rope kept out of the balls still rests on the floor");
+        }
+    }
+
+    [Fact]
+    public void End_balls_leave_a_taut_straight_rope_as_long_as_the_distance_between_its_ends()
+    {
+        var rope = world.Runtime.Rope(new Vector3(0f, 2f, 0f), new Vector3(4f, 2f, 0f), restLength: 0f, particles: 16);
+        rope.UseGravity = false;
+        rope.EndRadius = 0.5f;
+        world.Host.RunSeconds(1f);
+
+        Assert.Equal(4f, rope.Length, 0.01f);
+        Assert.InRange(rope.Stretch, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void The_smoothed_length_of_a_taut_rope_is_the_straight_distance_and_of_a_slack_one_its_own_length()
     {

@@ -133,6 +133,57 @@ public sealed class RopeEffectsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 0f, false)]
+    [InlineData(0.8f, 0f, false)]
+    [InlineData(0.9f, 0.5f, false)]
+    [InlineData(0.96f, 0.8f, true)]
+    public void The_rope_turns_to_its_banding_colour_from_the_warning_threshold_and_flashes_and_warns_once_just_before_it_tears(float shareOfTear, float warning, bool warned)
+    {
+        // Rest length 2, tearing at a stretch of 0.5: the end is moved out to the share of that stretch.
+        var renderer = LoadWarning();
+        var warner = world!.Runtime.FindComponent<global::Rope.RopeTearWarning>()!;
+        var warnings = 0;
+        warner.Warned += () => warnings++;
+        world.Host.RunFrame();
+        PullTo(shareOfTear);
+
+        Assert.False(RopeOf("warn").IsTorn);
+        Assert.Equal(warning, warner.Warning, 2);
+        Assert.Equal(warned ? 1 : 0, warnings);
+        Assert.Equal(warned, warner.IsFlashing);
+        if (!warned)
+        {
+            var expected = Bolas.Platform.Mathematics.Color.Lerp(Own, Band, warning);
+            var drawn = renderer.Material.Color;
+            Assert.True(Vector4.Distance(expected.ToVector4(), drawn.ToVector4()) < 0.01f, $"the rope's colour should be {expected}, is {drawn}");
+        }
+
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(warned ? 1 : 0, warnings);
+        Assert.False(warner.IsFlashing, "the flash is short");
+    }
+
+    [Fact]
+    public void The_warning_is_given_again_only_after_the_rope_has_eased_off_below_the_threshold()
+    {
+        LoadWarning();
+        var warner = world!.Runtime.FindComponent<global::Rope.RopeTearWarning>()!;
+        var warnings = 0;
+        warner.Warned += () => warnings++;
+        world.Host.RunFrame();
+
+        foreach (var share in (float[])[0.95f, 0.85f, 0.97f, 0.5f, 0.95f])
+        {
+            PullTo(share);
+        }
+
+        Assert.Equal(2, warnings);
+        RopeOf("warn").CanTear = false;
+        world.Host.RunFrames(2);
+        Assert.Equal(0f, warner.Warning);
+    }
+
+    [Theory]
     [InlineData(0, 2f)]
     [InlineData(4, 8f)]
     public void The_carried_object_rides_with_the_follower_one_and_a_half_units_higher_per_ball(int stack, float height)
@@ -197,11 +248,40 @@ public sealed class RopeEffectsTests : IDisposable
         return world!.Runtime.Find("Band")!.GetComponent<MeshRenderer>()!;
     }
 
+    private static readonly Bolas.Platform.Mathematics.Color Own = new(0.9f, 0.9f, 0.8f);
+    private static readonly Bolas.Platform.Mathematics.Color Band = new(1f, 0.2f, 0.1f);
+
+    private MeshRenderer LoadWarning()
+    {
+        Load(Rig("warn", 2f, canTear: true) + "," + """
+            { "name": "Warn", "id": "warn-renderer", "components": [
+                { "type": "MeshRenderer", "shape": "None", "material": "Materials/WarnRope" },
+                { "type": "RopeTearWarning", "rope": { "ref": "rope-warn" }, "meshRenderer": { "ref": "warn-renderer" }, "warnFrom": 0.8, "flashAt": 0.92, "flashSeconds": 0.25 } ] }
+            """);
+        return world!.Runtime.Find("Warn")!.GetComponent<MeshRenderer>()!;
+    }
+
+    // Moves the warned rope's end out or in, a little each frame as balls would, until the rope is
+    // stretched to the share of its tearing stretch; then lets it settle a few frames.
+    private void PullTo(float shareOfTear)
+    {
+        var end = world!.Runtime.Find("End warn")!.Transform;
+        var target = 2f * (1f + (0.5f * shareOfTear));
+        while (MathF.Abs(end.Position.X - target) > 1e-4f)
+        {
+            end.Position = new Vector3(end.Position.X + Math.Clamp(target - end.Position.X, -0.02f, 0.02f), 5f, 0f);
+            world.Host.RunFrame();
+        }
+
+        world.Host.RunFrames(3);
+    }
+
     private void Load(string nodes)
     {
         var documents = new MemoryResourceSource()
             .Add("Scenes/0", Scene.Replace("NODES", nodes, StringComparison.Ordinal))
-            .Add("Materials/Rope", """{ "type": "Material", "floats": [ { "name": "_RimMin", "value": 1 } ] }""");
+            .Add("Materials/Rope", """{ "type": "Material", "floats": [ { "name": "_RimMin", "value": 1 } ] }""")
+            .Add("Materials/WarnRope", """{ "type": "Material", "color": [0.9, 0.9, 0.8, 1], "colors": [ { "name": "_RimColor", "value": [1, 0.2, 0.1, 1] } ] }""");
         world = GameWorld.Over(documents);
         world.Runtime.Start(0);
     }

@@ -59,6 +59,32 @@ public sealed class GameSoundTests : IDisposable
     }
 
     [Fact]
+    public void A_rope_stretched_to_just_short_of_tearing_sounds_its_warning_once_no_louder_than_the_tear()
+    {
+        StartRun();
+
+        // Spread the balls fully apart with a finger, then bring the tearing limit down to just above the stretch.
+        var at = new System.Numerics.Vector2(world.Runtime.Screen.Width / 2f, world.Runtime.Screen.Height * 0.7f);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            world.Host.Input.Touch(0, at + new System.Numerics.Vector2(frame * 12f, 0f));
+            world.Host.RunFrame();
+        }
+
+        world.Host.RunSeconds(0.5f);
+        Assert.DoesNotContain("rope-warning", Heard);
+        var rope = world.Runtime.FindComponent<Bolas.Platform.Ropes.Rope>()!;
+        rope.TearStretch = rope.Stretch / 0.95f;
+        world.Host.RunFrames(10);
+
+        var warning = Assert.Single(Sink.Played, p => p.Name == "rope-warning");
+        Assert.False(rope.IsTorn, "the warning comes before the tear");
+        var bank = world.Runtime.Resources.Load<GameSoundBank>("Sound/Effects")!;
+        Assert.True(Peak(bank.RopeWarning) * warning.Volume <= Peak(bank.Tear), "the warning is no louder than the tear it announces");
+        Assert.True(Loudness(bank.RopeWarning) * warning.Volume <= Loudness(bank.Tear), "nor fuller");
+    }
+
+    [Fact]
     public void A_coin_credited_during_the_run_sounds_the_coin_blip()
     {
         StartRun();
@@ -132,6 +158,10 @@ public sealed class GameSoundTests : IDisposable
         Assert.Equal(RunStatus.Success, unheard.PlayToEnd());
         Assert.Equal(0, ((SilentAudio)unheard.Runtime.Audio.Output).PlayCount);
     }
+
+    private static float Peak(SoundClip clip) => clip.Samples.Max(MathF.Abs);
+
+    private static float Loudness(SoundClip clip) => MathF.Sqrt(clip.Samples.Average(s => s * s));
 
     private void StartRun()
     {
