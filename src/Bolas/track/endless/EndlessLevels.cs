@@ -167,15 +167,15 @@ public sealed class EndlessLevels : DataAsset, IDesignerRules
     }
 
     // Plays the proofs of `number` on a worker thread of its own, unless it is packaged, decided or
-    // being decided. The worker reads nothing of this runtime: the prover plays in runtimes of its own.
+    // being decided, or the runtime has no prover (the number is then decided, with its warning, when
+    // it is played). The worker reads nothing of this runtime: the prover plays in runtimes of its own.
     private void DecideAhead(int number, int count)
     {
-        if (number < count || chosen.ContainsKey(number) || ahead?.Number == number)
+        if (number < count || chosen.ContainsKey(number) || ahead?.Number == number || Runtime.Services.Find<ILevelProver>() is not { } prover)
         {
             return;
         }
 
-        var prover = Prover;
         var tries = maxTries;
         var frames = ProofFrames;
         ahead = (number, Task.Factory.StartNew(() => Choose(prover, number, count, tries, frames), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
