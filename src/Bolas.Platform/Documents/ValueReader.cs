@@ -125,8 +125,7 @@ internal static partial class ValueReader
 
     public static string Index(string path, int index) => $"{path}[{index}]";
 
-    // The exact types, then the families in order: a type of two families is read as the first. Not cached,
-    // so no runtime shares static state; one lookup stands for the old chain's nineteen comparisons.
+    // The exact types first, then the families in order: a type of two families is read as the first.
     private static ValueKind KindOf(Type type) =>
         ExactKinds.TryGetValue(type, out var kind) ? kind
         : type.IsEnum ? ValueKind.Enum
