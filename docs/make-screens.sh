@@ -5,14 +5,16 @@
 #   docs/make-screens.sh DIR     DIR holds the window grabs, named as in the list below
 # The grabs are taken of the 540 x 960 window while it is played with the mouse (under Xvfb,
 # `import -window root -crop 540x960+X+Y` at the window's place, X and Y from `xdotool
-# getwindowgeometry`); a fresh --data-dir makes the first-time prompts show.
+# getwindowgeometry`); a fresh --data-dir makes the first-time prompts show. The packaged rope
+# parts only when a ball is carried away, which is a fall, so the stretched panel is reached in a
+# copy of the resources (--resources) whose rope tears at a stretch of 0.8: spread fully apart.
 set -eu
 cd "$(dirname "$0")/.."
 dir=$1
 shots=(
     success.png "Level complete"
     fail-post.png "Fail: rope caught on a post"
-    fail-stretched.png "Fail: rope stretched too far"
+    fail-stretched.png "Fail: rope stretched (tears at 0.8)"
     fail-fall.png "Fail: a ball fell off"
     fail-hazard.png "Fail: a hazard took the stack"
     prompt-spread.png "Prompt: rails (spread)"
