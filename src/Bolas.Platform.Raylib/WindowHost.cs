@@ -120,7 +120,8 @@ public sealed class WindowHost
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.
             PhysicsWarmUp.Run();
             using var renderer = new FrameRenderer(runtime);
-            using var desktop = options.Input == null ? new DesktopInput(runtime) : null;
+            using var own = options.Input == null && options.Desktop == null ? new DesktopInput(runtime) : null;
+            var desktop = options.Desktop ?? own;
             desktop?.CatchQuickClicks();
             runtime.InputSource = options.Input ?? desktop;
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
@@ -142,6 +143,7 @@ public sealed class WindowHost
         finally
         {
             runtime.InputSource = null;
+            options.Desktop?.Dispose();
 
             // The sound device closes with the window; the runtime goes on silently.
             runtime.Audio.UseOutput(new SilentAudio());

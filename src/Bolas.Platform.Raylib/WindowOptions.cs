@@ -42,4 +42,12 @@ public sealed record WindowOptions
 
     /// <summary>An input source used instead of the mouse and keyboard (a built-in player, a recorded script); null reads the desktop.</summary>
     public IInputSource? Input { get; init; }
+
+    /// <summary>
+    /// The desktop's input when the caller made it for <see cref="Input"/> to wrap (a recording of
+    /// the player's input, say): the host hears its quick clicks and the presses let go between two
+    /// polls as it does for the desktop input it makes itself, and stops hearing them before the
+    /// window closes.
+    /// </summary>
+    public DesktopInput? Desktop { get; init; }
 }

@@ -70,6 +70,8 @@ public sealed class Rope : Component, IDesignerRules
 
     private RopeChain? chain;
     private float length;
+    private Vector3 stepStart;
+    private Vector3 stepEnd;
 
     /// <summary>Raised once, inside the physics step in which the rope tears, with the rope and where it tore.</summary>
     public event Action<Rope, RopeTear>? Torn;
@@ -235,6 +237,8 @@ public sealed class Rope : Component, IDesignerRules
         }
 
         chain = new RopeChain(particleCount, restLength, from, to);
+        stepStart = from;
+        stepEnd = to;
         length = chain.Length();
         Version++;
     }
@@ -248,6 +252,7 @@ public sealed class Rope : Component, IDesignerRules
         }
 
         var dt = Time.DeltaTime;
+        CarryOnJumps(start.Position, end.Position);
         chain.Pin(start.Position, end.Position);
         chain.Integrate(dt, useGravity ? Physics.Gravity : Vector3.Zero, MathF.Exp(-damping * dt));
         for (var k = 0; k < iterations; k++)
@@ -275,6 +280,26 @@ public sealed class Rope : Component, IDesignerRules
             chain.Pin(start.Position, end.Position);
             Version++;
         }
+    }
+
+    // An end ball that jumps further than its radius in one step (drawn in at once) takes the rope
+    // along. Pinned alone, it would leave the particles beside it on its far side, where keeping
+    // them out of it wraps the rope round it, and the rope would read as stretched, and tear, with
+    // its ends closer than before.
+    // The move is counted from the ends' places at the last step, not from the end particles, which
+    // each frame pins for drawing without moving the rest.
+    private void CarryOnJumps(Vector3 startAt, Vector3 endAt)
+    {
+        var startMove = startAt - stepStart;
+        var endMove = endAt - stepEnd;
+        var jump = endRadius * endRadius;
+        if (endRadius > 0f && (startMove.LengthSquared() > jump || endMove.LengthSquared() > jump))
+        {
+            chain!.Carry(startMove, endMove);
+        }
+
+        stepStart = startAt;
+        stepEnd = endAt;
     }
 
     private void Tear()

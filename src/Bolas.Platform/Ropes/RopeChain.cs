@@ -50,6 +50,21 @@ internal sealed class RopeChain
         previous[^1] = last;
     }
 
+    /// <summary>
+    /// Moves the free particles along with moves of the ends by <paramref name="first"/> and
+    /// <paramref name="last"/>: each by the blend of the two for its place along the chain (on a cut
+    /// chain, each piece by its own end's move), keeping its own motion.
+    /// </summary>
+    public void Carry(Vector3 first, Vector3 last)
+    {
+        for (var i = 1; i < positions.Length - 1; i++)
+        {
+            var move = cut < 0 ? Vector3.Lerp(first, last, i / (float)(positions.Length - 1)) : i <= cut ? first : last;
+            positions[i] += move;
+            previous[i] += move;
+        }
+    }
+
     /// <summary>Moves every free particle by its own motion (kept by <paramref name="keep"/>) plus <paramref name="acceleration"/> over <paramref name="dt"/>.</summary>
     public void Integrate(float dt, Vector3 acceleration, float keep)
     {

@@ -94,9 +94,11 @@ public static class GameLauncher
         {
             IInputSource? input = AutoPlayerFor(run.Runtime, settings);
             ReplayRecorder? recorder = null;
+            DesktopInput? desktop = null;
             if (settings.Record is { } path)
             {
-                var source = input ?? (settings.Headless ? run.Host.Input : new DesktopInput(run.Runtime));
+                // A recorded player's mouse is the window's own input still, quick clicks and all.
+                var source = input ?? (settings.Headless ? run.Host.Input : desktop = new DesktopInput(run.Runtime));
                 try
                 {
                     recorder = new ReplayRecorder(path, new ReplayHeader(settings.Scene, run.Level, settings.Seed, ResourceFingerprint.Of(run.Runtime.Resources.Source), GameVersion.Text), run.Runtime, source);
@@ -110,7 +112,7 @@ public static class GameLauncher
                 input = recorder;
             }
 
-            var (code, outcome, stats) = Run(run, settings, input, settings.Frames, frameSeconds: null, output);
+            var (code, outcome, stats) = Run(run, settings, input, desktop, settings.Frames, frameSeconds: null, output);
             output.WriteLine(outcome.ResultLine());
             recorder?.Finish(outcome.ResultLine());
             PrintStats(stats, output);
@@ -160,7 +162,7 @@ public static class GameLauncher
         using (run)
         {
             var input = new ReplayInput(replay, run.Runtime);
-            var (code, outcome, stats) = Run(run, settings, input, replay.Frames.Count, input.NextFrameSeconds, output);
+            var (code, outcome, stats) = Run(run, settings, input, desktop: null, replay.Frames.Count, input.NextFrameSeconds, output);
             var line = outcome.ResultLine();
             output.WriteLine(line);
             PrintStats(stats, output);
@@ -222,7 +224,7 @@ public static class GameLauncher
 
     // Plays on the host the settings name, with the given input (null: the host's own) and frame times
     // (null: the host's own); a windowed run asked for --stats also returns its frame figures.
-    private static (int Code, RunOutcome Outcome, FrameStats? Stats) Run(GameRun run, LaunchSettings settings, IInputSource? input, int? frames, Func<float>? frameSeconds, TextWriter output)
+    private static (int Code, RunOutcome Outcome, FrameStats? Stats) Run(GameRun run, LaunchSettings settings, IInputSource? input, DesktopInput? desktop, int? frames, Func<float>? frameSeconds, TextWriter output)
     {
         ApplySound(run.Runtime, settings);
         if (!settings.Headless)
@@ -231,6 +233,7 @@ public static class GameLauncher
             var options = new WindowOptions
             {
                 Input = input,
+                Desktop = desktop,
                 FrameSeconds = frameSeconds,
                 Width = shape.Width,
                 Height = shape.Height,

@@ -1,5 +1,5 @@
-using System.Text;
 using Bolas.Platform.Cameras;
+using Bolas.Platform.Documents;
 using Bolas.Platform.Runtime;
 using Common;
 
@@ -21,10 +21,6 @@ public sealed class LevelWatch : IDisposable
 {
     /// <summary>Real seconds between two looks at the files.</summary>
     public const float CheckInterval = 0.25f;
-
-    // The longest line of the on-screen problem, in characters, and the most lines shown.
-    private const int LineLength = 38;
-    private const int MostLines = 4;
 
     private readonly GameRuntime runtime;
     private readonly Dictionary<string, FileStamp> stamps = new(StringComparer.Ordinal);
@@ -81,7 +77,7 @@ public sealed class LevelWatch : IDisposable
         {
             Problem = broken.Errors[0].ToString();
             runtime.Log.Warning($"watch: {level} changed but cannot be used, so the last good level stays: {broken.Message}");
-            manager.ShowProblem(Wrapped($"The change cannot be used: {Problem}"));
+            manager.ShowProblem(InPlainWords(broken.Errors[0]));
             return;
         }
 
@@ -121,22 +117,16 @@ public sealed class LevelWatch : IDisposable
         carriedView = null;
     }
 
-    // The problem broken into lines that fit the screen, the first few of them.
-    private static string Wrapped(string text)
+    // The screen says where the problem is in the document's own names, not as a JSON path: the
+    // precise line is the log's and Problem's, for the author's tools.
+    private string InPlainWords(DocumentError error)
     {
-        var lines = new List<StringBuilder> { new() };
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (lines[^1].Length > 0 && lines[^1].Length + 1 + word.Length > LineLength)
-            {
-                lines.Add(new StringBuilder());
-            }
-
-            lines[^1].Append(lines[^1].Length > 0 ? " " : string.Empty).Append(word);
-        }
-
-        var shown = string.Join('\n', lines.Take(MostLines));
-        return lines.Count > MostLines ? shown + " …" : shown;
+        var document = error.File.EndsWith(".json", StringComparison.Ordinal)
+            && runtime.Resources.Source.TryReadDocument(error.File[..^".json".Length], out var text, out _) ? text : null;
+        var where = PlainPath.Describe(error.JsonPath, document);
+        var what = PlainPath.InWords(error.Message, document);
+        return $"The change cannot be used, so the last good level plays on.\n{error.File}\n"
+            + (where.Length > 0 ? $"{where}: {what}" : what);
     }
 
     // What tells one version of a file from the next: when it was written and how long it is.

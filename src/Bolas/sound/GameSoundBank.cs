@@ -7,7 +7,8 @@ namespace Sound;
 /// The game's sounds, synthesised once per launch when the asset loads: short waves with envelopes
 /// made in code, so the game ships no recorded sound. Each is built for its moment: a quick blip
 /// for a coin, a chime for a pick-up (played higher as the stack grows), a thud for a hazard, a
-/// rising chord for a success, and a quiet two-chord loop under the run. A runtime without sound
+/// rising chord for a success, a falling pair and then a short stab as the fail panel comes in for
+/// a failure, and a quiet two-chord loop under the run. A runtime without sound
 /// (a level's proof) makes none of them: every sound is one sample of silence there.
 /// </summary>
 public sealed class GameSoundBank : DataAsset
@@ -45,6 +46,9 @@ public sealed class GameSoundBank : DataAsset
     /// <summary>A run is lost.</summary>
     public SoundClip Fail { get; private set; } = null!;
 
+    /// <summary>The fail panel has come in: a short minor stab over a low thump, after <see cref="Fail"/> has died away.</summary>
+    public SoundClip FailSting { get; private set; } = null!;
+
     /// <summary>The quiet loop under a run.</summary>
     public SoundClip RunLoop { get; private set; } = null!;
 
@@ -58,7 +62,7 @@ public sealed class GameSoundBank : DataAsset
         {
             var silence = new SoundClip("silence", new float[1], SoundSynth.SampleRate);
             Start = Button = Coin = PickUp = Hazard = Jump = SpeedPad = Tear = Success = Fail = RunLoop = silence;
-            RopeWarning = silence;
+            RopeWarning = FailSting = silence;
         }
     }
 
@@ -104,6 +108,12 @@ public sealed class GameSoundBank : DataAsset
             "fail",
             new Tone(Waveform.Saw, 330f, 300f, 0.25f, 0.25f),
             new Tone(Waveform.Saw, 262f, 220f, 0.5f, 0.25f, Delay: 0.22f) { Decay = 2f });
+        FailSting = SoundSynth.Render(
+            "fail-sting",
+            new Tone(Waveform.Sine, 110f, 82f, 0.3f, 0.3f, Attack: 0.002f) { Decay = 5f },
+            new Tone(Waveform.Triangle, 440f, 440f, 0.32f, 0.16f, Attack: 0.003f) { Decay = 5f },
+            new Tone(Waveform.Triangle, 523f, 523f, 0.32f, 0.14f, Attack: 0.003f) { Decay = 5f },
+            new Tone(Waveform.Square, 659f, 659f, 0.3f, 0.05f, Attack: 0.003f) { Decay = 6f });
         RunLoop = RenderLoop();
     }
 

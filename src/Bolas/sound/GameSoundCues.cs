@@ -1,7 +1,9 @@
+using System.Collections;
 using BallControl;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Services;
+using Bolas.Platform.Timing;
 using Bolas.Platform.Ui;
 using GamePlatform;
 using RopeSim = Bolas.Platform.Ropes.Rope;
@@ -10,7 +12,8 @@ namespace Sound;
 
 /// <summary>
 /// Plays the game's sounds on the game's own events, never from inside the parts that make them: the
-/// run's status event (start, success, fail, with the quiet loop under the run), the stack size
+/// run's status event (start, success, fail, with the quiet loop under the run, and the fail panel's
+/// sting once the fail sound has died away and the panel has come in), the stack size
 /// (a pick-up, at a pitch that rises with the new size; a loss is a hazard), the coin balance (a
 /// coin), the haptic pulses (a medium one is a hit; a light one that no pick-up or coin explains is
 /// a jump when a ball has a jump waiting, otherwise a speed pad), the rope's warning that it is about
@@ -47,6 +50,14 @@ public sealed class GameSoundCues : GameBehaviour
 
     [Designer, ValueRange(0, 1)]
     private float loopVolume = 0.35f;
+
+    /// <summary>Real seconds from a failure to the fail panel's sting; real time, as the panel's own fade-in.</summary>
+    [Designer, ValueRange(0, 10)]
+    private float failStingDelay = 0.75f;
+
+    /// <summary>How loud the fail panel's sting plays.</summary>
+    [Designer, ValueRange(0, 1)]
+    private float failStingVolume = 0.8f;
 
     private readonly List<UiButton> buttons = [];
     private readonly List<HoldJump> jumpers = [];
@@ -263,6 +274,20 @@ public sealed class GameSoundCues : GameBehaviour
         }
 
         Runtime.Audio.StopLoop();
-        Runtime.Audio.Play(gameManager is { IsWin: true } ? sounds.Success : sounds.Fail);
+        if (gameManager is { IsWin: true })
+        {
+            Runtime.Audio.Play(sounds.Success);
+            return;
+        }
+
+        Runtime.Audio.Play(sounds.Fail);
+        StartRoutine(StingTheFailPanel(sounds));
+    }
+
+    // A retry before the sting reloads the scene, which ends this routine with the component.
+    private IEnumerator StingTheFailPanel(GameSoundBank bank)
+    {
+        yield return new WaitRealSeconds(failStingDelay);
+        Runtime.Audio.Play(bank.FailSting, failStingVolume);
     }
 }

@@ -19,7 +19,9 @@ namespace Common;
 /// <remarks>
 /// A level that cannot be started (no level folder count, a missing or broken level, no waypoint
 /// parser, a track too long to lay) stops the level start with an error in the log naming the cause,
-/// which <see cref="Problem"/> keeps, and a short message shown in <c>problemText</c>; the game keeps running.
+/// which <see cref="Problem"/> keeps, and a short message in plain words shown in <c>problemText</c>
+/// (wrapped to <c>problemLineLength</c> characters a line), on <c>problemPanel</c> when the scene gives
+/// the text a backdrop; the game keeps running.
 /// </remarks>
 public sealed class LevelManager : GameBehaviour
 {
@@ -41,6 +43,18 @@ public sealed class LevelManager : GameBehaviour
     [Designer]
     private UiText? problemText;
 
+    /// <summary>What is shown with the problem's text (its backdrop); the text's own object when unset.</summary>
+    [Designer]
+    private SceneObject? problemPanel;
+
+    /// <summary>The longest line of the problem's text, in characters, that fits its rectangle at its font size.</summary>
+    [Designer, ValueRange(8, 200)]
+    private int problemLineLength = 36;
+
+    /// <summary>How many lines of the problem's text fit its rectangle; a longer problem is cut there.</summary>
+    [Designer, ValueRange(1, 40)]
+    private int problemMostLines = 8;
+
     [Designer]
     private EndlessLevels? endless;
 
@@ -56,13 +70,14 @@ public sealed class LevelManager : GameBehaviour
     /// <summary>Why the level start stopped before the level could be played ("Level 3 could not be loaded: ..."), or null.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Shows <paramref name="message"/> in the problem line on screen (when the scene has one).</summary>
+    /// <summary>Shows <paramref name="message"/>, in plain words, on the problem panel on screen (when the scene has one), wrapped to fit it.</summary>
     public void ShowProblem(string message)
     {
         if (problemText != null)
         {
-            problemText.Text = message;
+            problemText.Text = TextWrap.Lines(message, problemLineLength, problemMostLines);
             problemText.SceneObject.SetActive(true);
+            problemPanel?.SetActive(true);
         }
     }
 
@@ -115,8 +130,8 @@ public sealed class LevelManager : GameBehaviour
         catch (PathTooLongToSampleException tooLong)
         {
             // Told as validate tells it, so the author meets one wording for one fault.
-            var line = new DocumentError(LevelPath + ".json", "$", LevelResourceCheck.TooLongToLay(tooLong.Spacing)).ToString();
-            Stop(line, line);
+            var problem = LevelResourceCheck.TooLongToLay(tooLong.Spacing);
+            Stop($"{LevelPath}.json: {problem}", new DocumentError(LevelPath + ".json", "$", problem).ToString());
             yield break;
         }
 

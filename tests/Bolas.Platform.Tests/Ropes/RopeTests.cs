@@ -158,6 +158,41 @@ public sealed class RopeTests : IDisposable
         Assert.InRange(rope.Stretch, -0.01f, 0.01f);
     }
 
+    [Theory]
+    [InlineData(1.1f, 0)]
+    [InlineData(1.1f, 1)]
+    [InlineData(1.1f, 2)]
+    [InlineData(1.1f, 3)]
+    [InlineData(1.1f, 4)]
+    [InlineData(1.1f, 5)]
+    [InlineData(0.6f, 0)]
+    public void Ends_drawn_in_by_more_than_their_radius_in_one_step_carry_the_rope_with_them_instead_of_wrapping_it_round_and_tearing_it(float jump, int phase)
+    {
+        // As in the game: balls of radius 0.5 on a floor, 4.8 apart, a rope that tears at 1.3; each
+        // ball is then drawn in towards the other in one step, as a quick flick of the mouse does.
+        world.Runtime.BoxFloor(width: 12f);
+        var rope = world.Runtime.Rope(new Vector3(-2.4f, 0.5f, 0f), new Vector3(2.4f, 0.5f, 0f), restLength: 2.4f, particles: 20);
+        rope.EndRadius = 0.5f;
+        rope.ParticleRadius = 0.1f;
+        rope.TearStretch = 1.3f;
+        // Frames of 1/60 s hold one step of 0.02 s but every sixth none, in which the frame's own pin
+        // of the ends comes first: the jump is made at each place of that pattern.
+        world.Host.RunSeconds(1f);
+        world.Host.RunFrames(phase);
+
+        rope.Start!.Position += new Vector3(jump, 0f, 0f);
+        rope.End!.Position -= new Vector3(jump, 0f, 0f);
+        var most = 0f;
+        for (var step = 0; step < 10; step++)
+        {
+            world.Host.RunFrame();
+            most = MathF.Max(most, rope.Stretch);
+        }
+
+        Assert.False(rope.IsTorn, $"a rope whose ends came closer does not tear; its stretch rose to {most}");
+        Assert.True(most < 1f, $"the rope stays as long as the distance it spans, not wrapped round the balls: stretch {most}");
+    }
+
     [Fact]
     public void The_smoothed_length_of_a_taut_rope_is_the_straight_distance_and_of_a_slack_one_its_own_length()
     {

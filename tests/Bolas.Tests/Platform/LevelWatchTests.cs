@@ -65,9 +65,14 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Contains("Levels/1.json", watch.Problem, StringComparison.Ordinal);
         Assert.Equal(loads, world.Runtime.Scenes.LoadCount);
         Assert.False(placed.IsDestroyed);
+        Assert.Contains("$.children[", watch.Problem, StringComparison.Ordinal);
         var problem = world.Runtime.Find("Problem")!;
         Assert.True(problem.ActiveInHierarchy);
-        Assert.Contains("The change cannot be used", problem.GetComponent<Bolas.Platform.Ui.UiText>()!.Text, StringComparison.Ordinal);
+        var shown = problem.Transform.Find("Text")!.SceneObject.GetComponent<Bolas.Platform.Ui.UiText>()!.Text;
+        Assert.Equal(
+            "The change cannot be used, so the last good level plays on. Levels/1.json \"Floor\", TrackFloor, section 2, kind: \"Ramp\" is not one of Full, Bridge, Rails, None",
+            shown.Replace('\n', ' '));
+        Assert.DoesNotContain("$", shown, StringComparison.Ordinal);
 
         // A retry meanwhile plays the last good level.
         world.Runtime.Scenes.Load(0);

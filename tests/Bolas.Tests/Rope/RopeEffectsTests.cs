@@ -72,14 +72,19 @@ public sealed class RopeEffectsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, FailCause.RopeCaughtOnPost)]
-    [InlineData(false, FailCause.RopeStretched)]
-    public void A_torn_rope_fails_the_run_as_caught_on_a_post_only_when_a_post_holds_it(bool post, FailCause cause)
+    [InlineData(true, 8f, FailCause.RopeCaughtOnPost)]
+    [InlineData(false, 8f, FailCause.RopeStretched)]
+    [InlineData(false, 4f, FailCause.FellOffTrack)]
+    [InlineData(true, 4f, FailCause.FellOffTrack)]
+    public void A_torn_rope_fails_the_run_as_a_fall_when_an_end_is_over_no_floor_else_as_caught_only_when_a_post_holds_it(bool post, float floorLength, FailCause cause)
     {
-        // Layer 8 stands for the posts; the post stands across the rope's line, halfway along.
+        // Layer 8 stands for the posts, layer 9 for the floor, a unit under the rope from x = -1; the
+        // post stands across the rope's line, halfway along. The end is pulled out to x = 6: over the
+        // long floor, past the end of the short one.
         var postNode = post ? """{ "name": "Post", "layer": 8, "position": [1, 5, 0], "components": [ { "type": "BoxCollider", "size": [0.3, 3, 0.3] } ] },""" : string.Empty;
-        Load(postNode + Rig("held", 2f, canTear: true) + "," + """
-            { "name": "Break", "components": [ { "type": "RopeBreakAction", "rope": { "ref": "rope-held" }, "caughtOn": 256 } ] }
+        var floorNode = $$"""{ "name": "Floor", "layer": 9, "position": [{{(floorLength / 2f) - 1f}}, 3.5, 0], "components": [ { "type": "BoxCollider", "size": [{{floorLength}}, 1, 4] } ] },""";
+        Load(postNode + floorNode + Rig("held", 2f, canTear: true) + "," + """
+            { "name": "Break", "components": [ { "type": "RopeBreakAction", "rope": { "ref": "rope-held" }, "caughtOn": 256, "floor": 512 } ] }
             """);
         var manager = GameManager.Instance!;
         world!.Host.RunFrame();

@@ -80,14 +80,14 @@ public sealed class SceneOneTests : IDisposable
     }
 
     [Fact]
-    public void Left_alone_the_ball_runs_straight_off_the_first_bend_into_a_fail_zone_and_stays_there()
+    public void Left_alone_the_ball_runs_down_the_straight_first_stretch_off_the_first_bend_into_a_fail_zone_and_stays_there()
     {
         using var world = Start();
         world.AutoPlay(AutoPlayMode.Idle);
         var ball = world.Runtime.Find("Following ball")!.GetComponent<RigidBody>()!;
 
         Assert.Equal(RunStatus.Fail, world.PlayToEnd());
-        Assert.InRange(ball.Position.Z, 15f, 40f);
+        Assert.InRange(ball.Position.Z, 50f, 90f);
         Assert.InRange(ball.Position.Y, -9f, -5f);
         var caught = ball.Position;
         world.Host.RunFrames(30);

@@ -1,4 +1,5 @@
 using AutoPlay;
+using BallControl;
 using Base;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Ui;
@@ -43,6 +44,25 @@ public sealed class SceneZeroEndPanelTests
         Assert.Equal(FailCause.FellOffTrack, GameManager.Instance!.FailCause);
         Assert.StartsWith("A ball fell off the track!", Text(Panel(world, "any other panel u want"), "Tip"), StringComparison.Ordinal);
         Assert.Equal("0", Text(Panel(world, "totalDollars"), "Amount"));
+    }
+
+    [Fact]
+    public void A_ball_carried_over_the_edge_tears_the_rope_before_any_fail_zone_and_the_run_fails_as_a_fall()
+    {
+        using var world = PackagedGame.Start(level: 0);
+        world.Host.Tap(world.Runtime.Find("Start button")!);
+        world.Host.RunSeconds(1f);
+        var rope = world.Runtime.FindComponent<Bolas.Platform.Ropes.Rope>()!;
+        var right = rope.End!.SceneObject.GetComponent<BallController>()!;
+
+        // Off the floor's side and a little below it, well above the fail zones.
+        right.updateMoveTo = false;
+        var outwards = System.Numerics.Vector3.Normalize(rope.End.Position - rope.Start!.Position);
+        right.moveTo = right.Transform.Position + (outwards * 9f) - (System.Numerics.Vector3.UnitY * 2f);
+        world.Host.RunUntil(() => rope.IsTorn, 60, "the rope tears as the ball is carried away");
+
+        Assert.Equal(FailCause.FellOffTrack, GameManager.Instance!.FailCause);
+        Assert.False(GameManager.Instance.IsGameStarted);
     }
 
     [Fact]

@@ -46,6 +46,33 @@ public sealed class GameSoundTests : IDisposable
     }
 
     [Fact]
+    public void The_fail_panel_stings_once_after_the_fail_sound_has_died_away_and_a_won_run_never_does()
+    {
+        StartRun();
+        GameManager.Instance!.Fail();
+        var bank = world.Runtime.Resources.Load<GameSoundBank>("Sound/Effects")!;
+        world.Host.RunSeconds(bank.Fail.Duration - 0.05f);
+        Assert.DoesNotContain("fail-sting", Heard);
+
+        world.Host.RunSeconds(1f);
+        Assert.Equal("fail-sting", Heard.Last());
+        Assert.Single(Heard, name => name == "fail-sting");
+        Assert.True(bank.FailSting.Duration < 0.5f, $"a sting is short, not {bank.FailSting.Duration} s");
+    }
+
+    [Fact]
+    public void No_sound_peaks_above_the_loudest_of_the_first_bank_the_rope_tear()
+    {
+        // The tear's peak (0.640) was the loudest when the sting joined the bank; nothing may stand out above it.
+        const float LoudestPeak = 0.641f;
+        var bank = world.Runtime.Resources.Load<GameSoundBank>("Sound/Effects")!;
+        var clips = typeof(GameSoundBank).GetProperties().Where(p => p.PropertyType == typeof(SoundClip)).Select(p => (SoundClip)p.GetValue(bank)!).ToList();
+        Assert.True(clips.Count >= 13, "every clip of the bank is measured");
+        Assert.All(clips, clip => Assert.True(Peak(clip) <= LoudestPeak, $"'{clip.Name}' peaks at {Peak(clip):0.000}, above {LoudestPeak}"));
+        Assert.InRange(Peak(bank.Tear), LoudestPeak - 0.01f, LoudestPeak);
+    }
+
+    [Fact]
     public void A_torn_rope_sounds_the_tear_and_then_the_fail()
     {
         StartRun();

@@ -102,7 +102,7 @@ public sealed class LevelStartTests : IDisposable
         Assert.True(log.Contains("<color=purple>Object with id 1 not found in Levels</color>"));
         var problem = world.Runtime.Find("Problem")!;
         Assert.True(problem.ActiveInHierarchy);
-        Assert.Contains("Level 1 could not be loaded", problem.GetComponent<UiText>()!.Text);
+        Assert.Contains("Level 1 could not be loaded", problem.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!.Text);
         Assert.False(world.Runtime.FindComponent<LevelManager>()!.IsReady);
 
         world.Host.Tap(world.Runtime.Find("Start button")!);
@@ -131,7 +131,7 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Fact]
-    public void A_track_too_long_to_lay_stops_the_level_start_with_the_one_line_validate_gives()
+    public void A_track_too_long_to_lay_stops_the_level_start_with_the_one_line_validate_gives_in_the_log_and_its_words_on_screen()
     {
         var level = new PackagedOverlay().Add("Levels/2", """
             { "name": "Endless", "components": [ { "type": "LevelContainer" } ],
@@ -142,10 +142,14 @@ public sealed class LevelStartTests : IDisposable
         using var world = PackagedGame.Start(2, level, log, untilReady: false);
         world.Host.RunFrames(30);
 
-        const string Validated = "Levels/2.json: $: the level's track is too long to lay: the track path samples it every 0.1 m and holds at most 1000000 samples";
+        const string Problem = "the level's track is too long to lay: the track path samples it every 0.1 m and holds at most 1000000 samples";
         var error = Assert.Single(log.AtLeast(LogLevel.Error));
-        Assert.Equal("level start: " + Validated, error.Text);
-        Assert.Equal(Validated, world.Runtime.Find("Problem")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("level start: Levels/2.json: $: " + Problem, error.Text);
+
+        // The screen says it without the path, in lines that fit the panel.
+        var shown = world.Runtime.Find("Problem")!.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!.Text;
+        Assert.Equal("Levels/2.json: " + Problem, shown.Replace('\n', ' '));
+        Assert.All(shown.Split('\n'), line => Assert.True(line.Length <= 36, $"the line '{line}' is longer than the panel holds"));
         Assert.False(world.Runtime.FindComponent<LevelManager>()!.IsReady);
         Assert.Null(world.Runtime.Fault);
     }

@@ -12,7 +12,9 @@ namespace Mechanic;
 /// path's normal at the path point nearest to it (found by the
 /// <see cref="ClosestPointOnSplineProvider"/> on the same object). The push is made afresh every step from wherever
 /// the ball is, so <see cref="positionX"/> works as a drift per step that lasts after the finger
-/// lifts; sliding back takes it away.
+/// lifts; sliding back takes it away. With <c>releaseSeconds</c> above 0 a lifted finger lets the
+/// drift die away instead, from its largest to none in that time, so a mouse let go leaves the ball
+/// running straight on rather than off the side.
 /// </summary>
 /// <remarks>
 /// The finger that holds the on-screen joystick of the <see cref="FollowingBall"/> on the same object
@@ -26,6 +28,10 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
 
     [Designer, ValueRange(1, 1e7)]
     private float sensitivity = 4000f;
+
+    /// <summary>Seconds in which the largest drift dies away once no finger slides; 0 keeps the drift.</summary>
+    [Designer, ValueRange(0, 100)]
+    private float releaseSeconds;
 
     /// <summary>The push along the path's normal made each step, in units; 0 at the start and kept from step to step.</summary>
     [RuntimeOnly]
@@ -62,6 +68,11 @@ public sealed class FollowingBallFollowSpline : Component, IDesignerRules
         if (FindSlidingFinger() is { } finger)
         {
             positionX = Math.Clamp(positionX + ((finger.Position.X - finger.PreviousPosition.X) / sensitivity), -positionXMax, positionXMax);
+        }
+        else if (releaseSeconds > 0f)
+        {
+            var fade = positionXMax * Time.DeltaTime / releaseSeconds;
+            positionX = Math.Clamp(0f, positionX - fade, positionX + fade);
         }
 
         closestPoint.GetClosest(out var id);

@@ -91,6 +91,29 @@ public sealed class PushTests : IDisposable
     }
 
     [Fact]
+    public void With_a_release_time_the_drift_holds_while_the_finger_rests_and_dies_away_in_that_time_once_it_lifts()
+    {
+        // Half a second for the largest drift, 0.25: 0.01 less each 0.02 s step.
+        Bolas.Platform.Documents.SerializedFields.Find(typeof(FollowingBallFollowSpline), "releaseSeconds")!.SetValue(slide, 0.5f);
+        world.Host.Input.Touch(0, AwayFromTheStick);
+        world.Host.RunFrame();
+        world.Host.Input.Touch(0, AwayFromTheStick + new Vector2(400f, 0f));
+        world.Host.RunFrames(5);
+        Assert.Equal(0.1f, slide.positionX, 5);
+
+        world.Host.Input.Release(0);
+        world.Host.RunFrame();
+        Assert.Equal(0.09f, slide.positionX, 5);
+        world.Host.RunFrames(9);
+        Assert.Equal(0f, slide.positionX, 5);
+
+        var stopped = ball.Position;
+        world.Host.RunFrames(5);
+        Assert.Equal(0f, slide.positionX);
+        Assert.Equal(stopped, ball.Position);
+    }
+
+    [Fact]
     public void A_finger_that_holds_the_stick_steers_with_the_stick_and_adds_nothing_to_the_slide()
     {
         world.Host.Input.Touch(0, StickCentre);
