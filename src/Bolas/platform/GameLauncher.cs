@@ -164,7 +164,7 @@ public static class GameLauncher
             var line = outcome.ResultLine();
             output.WriteLine(line);
             PrintStats(stats, output);
-            if (code == 0 && line != replay.RecordedResult)
+            if (code == 0 && !SameRun(line, replay.RecordedResult))
             {
                 output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{ShownText.OneLine(ShownText.Cut(replay.RecordedResult, MaxShownResult))}\"{OtherVersion(replay.Header)}");
                 return 1;
@@ -274,6 +274,16 @@ public static class GameLauncher
         {
             output.WriteLine(stats.Line());
         }
+    }
+
+    // The best comes from the player's saved progress, which a replay never reads (and which files
+    // recorded before it was printed leave out): runs alike may differ in it.
+    private static bool SameRun(string played, string recorded) => WithoutBest(played) == WithoutBest(recorded);
+
+    private static string WithoutBest(string line)
+    {
+        var at = line.LastIndexOf(" best=", StringComparison.Ordinal);
+        return at >= 0 && line.IndexOf(' ', at + 1) < 0 ? line[..at] : line;
     }
 
     // Another version of the game may play the same input otherwise: worth saying when a replay ends otherwise.
