@@ -37,6 +37,7 @@ public static class GameLauncher
         [PlayerSettings.SoundKey] = SettingRange.OnOff,
         [PlayerSettings.VolumeKey] = new(0, 100),
         [PlayerSettings.CameraShakeKey] = SettingRange.OnOff,
+        [PlayerSettings.GhostKey] = SettingRange.OnOff,
         [WindowHost.WidthKey] = new(1, WindowHost.LargestSide),
         [WindowHost.HeightKey] = new(1, WindowHost.LargestSide),
         [WindowHost.FullscreenKey] = SettingRange.OnOff,
@@ -91,6 +92,7 @@ public static class GameLauncher
 
         using (run)
         using (settings.Watch ? new LevelWatch(run.Runtime) : null)
+        using (GhostsFor(run, settings))
         {
             IInputSource? input = AutoPlayerFor(run.Runtime, settings);
             ReplayRecorder? recorder = null;
@@ -293,6 +295,11 @@ public static class GameLauncher
         var recorded when recorded != GameVersion.Text => $" (recorded by version {ShownText.OneLine(ShownText.Cut(recorded, MaxShownResult))}; this is {GameVersion.Text})",
         _ => string.Empty,
     };
+
+    // A level author's run (--watch) changes its resources as it plays, which a ghost's fingerprint
+    // is not made again for: it neither keeps nor shows ghosts.
+    private static GhostRunner? GhostsFor(GameRun run, LaunchSettings settings) =>
+        settings.Watch ? null : new GhostRunner(run, settings.DataDirectory, shown: !settings.NoGhost);
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>
         settings.Autoplay is { } mode ? new AutoPlayer(runtime, mode) : null;
