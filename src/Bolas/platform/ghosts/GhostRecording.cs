@@ -25,7 +25,7 @@ public sealed class GhostRecording : IDisposable
     private (int Width, int Height)? lastScreen;
     private bool recording;
 
-    /// <summary>Records the scene loaded now and every later scene of <paramref name="runtime"/>; <paramref name="fingerprint"/> gives its resources' fingerprint when a scene starts.</summary>
+    /// <summary>Records the scene loaded now (unless its frames have begun) and every later scene of <paramref name="runtime"/>; <paramref name="fingerprint"/> gives its resources' fingerprint when a scene starts.</summary>
     public GhostRecording(GameRuntime runtime, Func<string> fingerprint)
     {
         this.runtime = runtime;
@@ -34,8 +34,12 @@ public sealed class GhostRecording : IDisposable
         runtime.Scenes.SceneLoaded += Begin;
         runtime.InputPolled += Record;
 
-        // Made once the first scene has loaded, before its first frame: that scene is recorded too.
-        Begin(runtime.Scenes.Current);
+        // Made once a scene has loaded and before its first frame, that scene is recorded too; one
+        // already under way is not, as its first frames could not be played back.
+        if (runtime.Time.TimeSinceSceneLoadAsDouble == 0)
+        {
+            Begin(runtime.Scenes.Current);
+        }
     }
 
     /// <summary>The number of frames recorded in the current scene.</summary>
