@@ -40,7 +40,7 @@ public sealed class GhostFigure : GameBehaviour
             return;
         }
 
-        race.Follow(gameManager is { IsGameStarted: true } or { HasEnded: true }, Time.DeltaTime > 0f);
+        race.Follow(gameManager is { IsGameStarted: true } or { HasEnded: true }, Time.DeltaTime);
         if (Runtime.Rendering.IsDrawn)
         {
             Draw(race.Pose);

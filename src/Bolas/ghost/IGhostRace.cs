@@ -2,7 +2,8 @@ namespace Ghost;
 
 /// <summary>
 /// A ghost that races beside the live run: the recording of the level's best run, played in a
-/// runtime of its own in step with the live run's frames from the moment the live run starts.
+/// runtime of its own, frame by recorded frame, in step with the live run's game time from the
+/// moment the live run starts.
 /// </summary>
 public interface IGhostRace
 {
@@ -12,8 +13,8 @@ public interface IGhostRace
     /// <summary>
     /// Brings the ghost to this frame of the live scene, once per frame after its updates:
     /// <paramref name="liveRunStarted"/> says whether the live run has started (it is on, or it has
-    /// ended), and <paramref name="liveTimeRuns"/> whether the live game's time ran this frame (it
-    /// does not while the game is paused, and the ghost waits with it).
+    /// ended), and <paramref name="liveDeltaTime"/> is the live game's time this frame took (none
+    /// while the game is paused, and the ghost waits with it).
     /// </summary>
-    void Follow(bool liveRunStarted, bool liveTimeRuns);
+    void Follow(bool liveRunStarted, float liveDeltaTime);
 }

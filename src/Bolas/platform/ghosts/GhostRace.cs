@@ -36,6 +36,9 @@ public sealed class GhostRace : IDisposable
     /// <summary>The number of recorded frames played so far.</summary>
     public int FramesPlayed { get; private set; }
 
+    /// <summary>The game time, in seconds, that the ghost's run has played since it started.</summary>
+    public double SecondsRaced { get; private set; }
+
     /// <summary>Whether the recorded run has started (its start control was pressed) in the frames played.</summary>
     public bool HasStarted => manager is { IsGameStarted: true } or { HasEnded: true };
 
@@ -117,8 +120,13 @@ public sealed class GhostRace : IDisposable
 
     private void PlayFrame()
     {
+        var started = HasStarted;
         run.Host.FrameSeconds = input.NextFrameSeconds();
         run.Host.RunFrame();
         FramesPlayed++;
+        if (started)
+        {
+            SecondsRaced += run.Runtime.Time.DeltaTime;
+        }
     }
 }

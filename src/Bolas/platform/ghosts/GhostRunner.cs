@@ -15,8 +15,10 @@ namespace GamePlatform;
 /// <remarks>
 /// The ghost's runtime is made once the live level start has found the level, and plays its
 /// recording up to the frame in which its run started a few frames at a time while the live start
-/// panel is up (all at once if the live run starts first); from the live run's start it plays one
-/// recorded frame per live frame in which the live game's time runs. A ghost that cannot be read,
+/// panel is up (all at once if the live run starts first); from the live run's start it plays its
+/// recorded frames, whole, as the live game's time runs: one per live frame when both run at the
+/// same frame rate, more or fewer when the live frames are shorter or longer than the recorded
+/// ones, so the ghost stands where its run stood as long after the start; paused, it waits. A ghost that cannot be read,
 /// was recorded on other resources or whose scene cannot be loaded is not shown: one log line, once
 /// per level and launch. Switching ghosts off removes the ghost at once; switching them on shows it
 /// from the next run.
@@ -26,6 +28,10 @@ public sealed class GhostRunner : IGhostRace, IDisposable
     // How many of the ghost's frames before its start are played in one live frame while the start panel is up.
     private const int FramesToStartPerFrame = 30;
 
+    // The most recorded frames played in one live frame once racing: a live frame held up for long
+    // (a stall) lets the ghost catch up over the next few instead of at once.
+    private const int FramesPerFrame = 8;
+
     private readonly GameRun live;
     private readonly bool allowed;
     private readonly GhostRecording recording;
@@ -34,6 +40,7 @@ public sealed class GhostRunner : IGhostRace, IDisposable
     private GhostRace? race;
     private bool looked;
     private bool racing;
+    private double liveRunTime;
 
     /// <summary>
     /// Records the runs of <paramref name="live"/> and keeps their ghosts in <paramref name="dataDirectory"/>;
@@ -63,7 +70,7 @@ public sealed class GhostRunner : IGhostRace, IDisposable
     public GhostRace? Race => race;
 
     /// <inheritdoc />
-    public void Follow(bool liveRunStarted, bool liveTimeRuns)
+    public void Follow(bool liveRunStarted, float liveDeltaTime)
     {
         if (!allowed || !PlayerSettings.GhostOn(live.Runtime.Settings))
         {
@@ -89,10 +96,15 @@ public sealed class GhostRunner : IGhostRace, IDisposable
         {
             race.PlayToStart(int.MaxValue);
             racing = true;
+            liveRunTime = 0;
         }
-        else if (liveTimeRuns)
+        else
         {
-            race.Step();
+            liveRunTime += liveDeltaTime;
+            for (var i = 0; i < FramesPerFrame && race.SecondsRaced < liveRunTime && !race.HasStopped; i++)
+            {
+                race.Step();
+            }
         }
 
         race.WritePose(Pose);
