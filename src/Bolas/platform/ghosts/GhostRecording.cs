@@ -20,7 +20,11 @@ public sealed class GhostRecording : IDisposable
 {
     private readonly GameRuntime runtime;
     private readonly Func<string> fingerprint;
-    private readonly MemoryStream file = new();
+    // Room for about five thousand frames (a level of a minute and a half at 60 a second) from the
+    // start, so that a first run's recording does not grow in its frames.
+    private const int StartingCapacity = 256 * 1024;
+
+    private readonly MemoryStream file = new(StartingCapacity);
     private readonly Utf8JsonWriter writer;
     private (int Width, int Height)? lastScreen;
     private bool recording;
