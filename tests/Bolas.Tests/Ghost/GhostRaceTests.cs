@@ -75,9 +75,10 @@ public sealed class GhostRaceTests : IDisposable
         CopyFolder(Folder("with"), Folder("without"));
 
         var (withGhost, withLog, raced, ghostSounds) = PlayAgain(Folder("with"), ghosts: true);
-        var (withoutGhost, withoutLog, _, _) = PlayAgain(Folder("without"), ghosts: false);
+        var (withoutGhost, withoutLog, noRace, _) = PlayAgain(Folder("without"), ghosts: false);
 
         Assert.True(raced > 1500, $"the ghost should have raced the run, but played {raced} frames");
+        Assert.True(noRace == 0, "ghosts off (--no-ghost) race none");
         Assert.Equal(withoutGhost, withGhost);
         Assert.True(PlacementLog.Difference(withoutLog, withLog).Length == 0, PlacementLog.Difference(withoutLog, withLog));
         Assert.Equal(0, ghostSounds);
@@ -114,6 +115,29 @@ public sealed class GhostRaceTests : IDisposable
 
         Assert.False(shown, "no ghost should race");
         Assert.Equal(linesAboutIt, world.Runtime.Log.Memory.Lines.Count(line => line.Text.StartsWith("ghosts: the ghost of Levels/0", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Switched_off_in_the_settings_the_ghost_goes_at_once_and_comes_back_with_the_next_run()
+    {
+        WinLevel0(Folder("data"));
+        using var world = PackagedGame.Start(0, dataDirectory: Folder("data"), untilReady: false);
+        using var runner = new GhostRunner(world.Run!, Folder("data"));
+        world.AutoPlay();
+        world.Host.RunUntil(() => runner.Pose.IsShown, 600, "the ghost races beside the run");
+        world.Host.RunFrames(100);
+
+        PlayerSettings.SetGhostOn(world.Runtime, false);
+        world.Host.RunFrame();
+        Assert.True(!runner.Pose.IsShown && runner.Race == null, "switched off, the ghost goes at once");
+
+        PlayerSettings.SetGhostOn(world.Runtime, true);
+        world.Host.RunFrames(100);
+        Assert.False(runner.Pose.IsShown, "switched on again, the ghost waits for the next run");
+
+        global::Base.GameManager.Instance!.ReloadScene();
+        world.AutoPlay();
+        world.Host.RunUntil(() => runner.Pose.IsShown, 600, "the ghost races beside the next run");
     }
 
     // Wins level 0 in data (a new folder) with the built-in player; returns its ghost's file. Ghosts,
