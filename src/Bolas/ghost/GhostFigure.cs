@@ -11,8 +11,9 @@ namespace Ghost;
 /// it brings the runtime's <see cref="IGhostRace"/> to the live frame and draws the ghost's pose with
 /// <c>material</c> (see-through): a sphere of <c>ballDiameter</c> for every ball of its columns and a
 /// chain of thin cylinders of <c>ropeRadius</c> for its rope. Its objects carry renderers only, no
-/// colliders, so nothing of the live game meets them. Without a race (no ghost, or ghosts off) it
-/// draws nothing.
+/// colliders, so nothing of the live game meets them. A ghost ball that stands where a live ball
+/// stands (nearer than <c>ballDiameter</c>) is left out, so the live balls always show clear rather
+/// than through the ghost's glass. Without a race (no ghost, or ghosts off) it draws nothing.
 /// </summary>
 /// <remarks>
 /// Renderers are made when the ghost first needs them and kept, shown or hidden, for the scene's
@@ -32,6 +33,13 @@ public sealed class GhostFigure : GameBehaviour
 
     private readonly List<MeshRenderer> balls = [];
     private readonly List<MeshRenderer> rope = [];
+    private readonly List<BallControl.Stacking> liveColumns = [];
+
+    protected override void OnFirstFrame()
+    {
+        base.OnFirstFrame();
+        Runtime.FindComponents(liveColumns);
+    }
 
     protected override void OnAfterFrame()
     {
@@ -49,10 +57,16 @@ public sealed class GhostFigure : GameBehaviour
 
     private void Draw(GhostPose pose)
     {
-        var shownBalls = pose.IsShown ? pose.Balls.Count : 0;
-        for (var i = 0; i < shownBalls; i++)
+        var shownBalls = 0;
+        var count = pose.IsShown ? pose.Balls.Count : 0;
+        for (var i = 0; i < count; i++)
         {
-            var ball = Renderer(balls, i, PrimitiveShape.Sphere);
+            if (OnALiveBall(pose.Balls[i]))
+            {
+                continue;
+            }
+
+            var ball = Renderer(balls, shownBalls++, PrimitiveShape.Sphere);
             ball.Transform.SetPositionAndRotation(pose.Balls[i], Quaternion.Identity);
             ball.Transform.LocalScale = new Vector3(ballDiameter);
         }
@@ -77,6 +91,24 @@ public sealed class GhostFigure : GameBehaviour
 
         HideFrom(balls, shownBalls);
         HideFrom(rope, shownPieces);
+    }
+
+    private bool OnALiveBall(Vector3 centre)
+    {
+        var near = ballDiameter * ballDiameter;
+        foreach (var column in liveColumns)
+        {
+            var stack = column.Stack;
+            for (var i = 0; i < stack.Count; i++)
+            {
+                if (Vector3.DistanceSquared(stack[i].Transform.Position, centre) < near)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     // The index-th renderer of the pool, made (under this object) when the pool is that short, and shown.
