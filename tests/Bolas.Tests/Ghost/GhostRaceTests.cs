@@ -19,12 +19,15 @@ public sealed class GhostRaceTests : IDisposable
 
     private string Folder(string name) => Path.Combine(scratch.FullName, name);
 
-    [Fact]
-    public void The_ghost_stands_at_every_frame_where_a_replay_of_its_file_stands()
+    // Level 12 is the first generated level: its ghost plays the document the live run plays.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    public void The_ghost_stands_at_every_frame_where_a_replay_of_its_file_stands(int level)
     {
-        var ghostFile = WinLevel0(Folder("data"));
+        var ghostFile = WinLevel(level, Folder("data"));
         var ghost = new Dictionary<int, Vector3[]>();
-        using (var world = PackagedGame.Start(0, dataDirectory: Folder("data"), untilReady: false))
+        using (var world = PackagedGame.Start(level, dataDirectory: Folder("data"), untilReady: false))
         using (var runner = new GhostRunner(world.Run!, Folder("data")))
         {
             world.AutoPlay();
@@ -140,16 +143,18 @@ public sealed class GhostRaceTests : IDisposable
         world.Host.RunUntil(() => runner.Pose.IsShown, 600, "the ghost races beside the next run");
     }
 
-    // Wins level 0 in data (a new folder) with the built-in player; returns its ghost's file. Ghosts,
-    // as a launch has them, record from the scene's first frame.
-    private static string WinLevel0(string data)
+    private static string WinLevel0(string data) => WinLevel(0, data);
+
+    // Wins the level in data (a new folder) with the built-in player; returns its ghost's file.
+    // Ghosts, as a launch has them, record from the scene's first frame.
+    private static string WinLevel(int level, string data)
     {
         Directory.CreateDirectory(data);
-        using var world = PackagedGame.Start(0, dataDirectory: data, untilReady: false);
+        using var world = PackagedGame.Start(level, dataDirectory: data, untilReady: false);
         using var runner = new GhostRunner(world.Run!, data);
         world.AutoPlay();
         Assert.Equal(RunStatus.Success, world.PlayToEnd());
-        var file = runner.Store.PathOf("Levels/0");
+        var file = runner.Store.PathOf($"Levels/{level}");
         Assert.True(File.Exists(file), "the first win should be kept as the level's ghost");
         return file;
     }
