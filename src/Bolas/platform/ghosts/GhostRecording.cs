@@ -70,6 +70,15 @@ public sealed class GhostRecording : IDisposable
         return file.ToArray();
     }
 
+    /// <summary>Whether the current scene is being recorded.</summary>
+    public bool IsRecording => recording;
+
+    /// <summary>The bytes recorded of the current scene so far.</summary>
+    public long Length => file.Length;
+
+    /// <summary>Stops recording the current scene, which will keep no ghost; the next scene is recorded afresh.</summary>
+    public void Stop() => recording = false;
+
     /// <inheritdoc />
     public void Dispose()
     {

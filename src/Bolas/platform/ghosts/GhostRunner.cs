@@ -56,6 +56,7 @@ public sealed class GhostRunner : IGhostRace, IDisposable
         recording = new GhostRecording(runtime, Fingerprint);
         live.Bests.Recorded += KeepBestRun;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        runtime.FrameEnding += StopUselessRecording;
         runtime.Services.Set<IGhostRace>(this);
         OnSceneLoaded(runtime.Scenes.Current);
     }
@@ -116,6 +117,7 @@ public sealed class GhostRunner : IGhostRace, IDisposable
         Stop();
         live.Bests.Recorded -= KeepBestRun;
         live.Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        live.Runtime.FrameEnding -= StopUselessRecording;
         recording.Dispose();
     }
 
@@ -154,6 +156,17 @@ public sealed class GhostRunner : IGhostRace, IDisposable
             refused.Add(level);
             runtime.Log.Warning($"ghosts: the ghost of {level} cannot be played ({problem.Message}); it is not shown");
             return null;
+        }
+    }
+
+    // After the keeper of bests has had the frame's end: a run that has ended without becoming the
+    // best, or a recording longer than a ghost may be (a player who waits for hours on a panel),
+    // keeps no ghost, so it is not recorded on.
+    private void StopUselessRecording()
+    {
+        if (recording.IsRecording && (live.Runtime.Services.Find<GameManager>() is { IsDestroyed: false, HasEnded: true } || recording.Length > GhostStore.MaxGhostBytes))
+        {
+            recording.Stop();
         }
     }
 
