@@ -10,6 +10,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
+        ["ghost"] = GhostBenchmark.Run,
         ["rope"] = RopeBenchmark.Run,
         ["soak"] = SoakBenchmark.Run,
         ["fuzz"] = Fuzz.FuzzBenchmark.Run,

@@ -154,6 +154,9 @@ public sealed class ResourceLibrary
     /// <summary>Whether a document was added at <paramref name="path"/> with <see cref="AddDocument"/>.</summary>
     public bool HasAddedDocument(string path) => added.ContainsKey(path);
 
+    /// <summary>The text added at <paramref name="path"/> with <see cref="AddDocument"/>, or null when none was.</summary>
+    public string? AddedDocument(string path) => added.GetValueOrDefault(path);
+
     /// <summary>
     /// The template documents that loading <paramref name="path"/> read: the document itself (when it is
     /// not a data asset) and every template it places, and those they place, as last read; in the

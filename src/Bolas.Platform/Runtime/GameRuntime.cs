@@ -199,6 +199,13 @@ public sealed partial class GameRuntime : IDisposable
     /// </summary>
     public event Action? FrameEnding;
 
+    /// <summary>
+    /// Raised each frame right after the input source was polled, with the frame's input as the
+    /// source reported it, so that a recorder can write down what the frame played on whatever the
+    /// source (a window's own input included). Handlers read the input only.
+    /// </summary>
+    public event Action<InputState>? InputPolled;
+
     /// <summary>Stops the run for <paramref name="cause"/> (see <see cref="Fault"/>); the first cause is kept.</summary>
     public void Stop(string cause)
     {
@@ -216,6 +223,7 @@ public sealed partial class GameRuntime : IDisposable
         Time.BeginFrame(unscaledSeconds);
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        InputPolled?.Invoke(Input);
         Input.SlideGamepadFinger(Screen.Width, Screen.Height, Time.UnscaledDeltaTime);
         Lifecycle.RunPendingFirstFrames();
         while (Time.TryBeginPhysicsStep())

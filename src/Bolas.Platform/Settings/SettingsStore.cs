@@ -113,6 +113,37 @@ public sealed class SettingsStore
         }
 
         values[key] = value;
+        Save();
+    }
+
+    /// <summary>
+    /// Stores every value of <paramref name="entries"/> under its key and saves them in one write, so
+    /// that values that belong together are saved together or not at all. A value outside its key's
+    /// range stores none of them: it is logged as a warning and every key keeps what it held.
+    /// </summary>
+    public void SetInts(IReadOnlyList<KeyValuePair<string, int>> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        foreach (var (key, value) in entries)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (ranges.TryGetValue(key, out var range) && !range.Contains(value))
+            {
+                log.Warning(string.Create(CultureInfo.InvariantCulture, $"settings: \"{key}\" takes {range}, not {value}; it and the values saved with it keep what they held"));
+                return;
+            }
+        }
+
+        foreach (var (key, value) in entries)
+        {
+            values[key] = value;
+        }
+
+        Save();
+    }
+
+    private void Save()
+    {
         if (path == null || !savesToFile)
         {
             return;
@@ -140,50 +171,18 @@ public sealed class SettingsStore
         }
     }
 
-    private void Write(string file)
+    private void Write(string file) => AtomicFile.Write(file, WriteValues, files);
+
+    private void WriteValues(Stream stream)
     {
-        var temporary = file + ".tmp";
-        try
+        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
         {
-            using (var stream = files.Create(temporary))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in values)
-                    {
-                        writer.WriteNumber(key, value);
-                    }
-
-                    writer.WriteEndObject();
-                }
-
-                if (stream is FileStream onDisk)
-                {
-                    onDisk.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
-            }
-
-            File.Move(temporary, file, overwrite: true);
+            writer.WriteNumber(key, value);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            // What was written of the temporary file goes, so a full disk gets its space back.
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception leftover) when (leftover is IOException or UnauthorizedAccessException)
-            {
-                // Something else has the name (a folder): the next save meets it again.
-            }
 
-            throw;
-        }
+        writer.WriteEndObject();
     }
 
     private void Read(TimeProvider clock)

@@ -53,6 +53,7 @@ public static class CommandLine
         var allowOther = new Option<bool>("--allow-other-resources") { Description = "With --replay: play a recording made with other resources, with a warning, instead of refusing it." };
         var stats = new Option<bool>("--stats") { Description = "Print frame-time figures at the end of a windowed run (frames, median/p95/max frame time, longest stall, garbage collections)." };
         var mute = new Option<bool>("--mute") { Description = "Launch without sound, whatever the settings say." };
+        var noGhost = new Option<bool>("--no-ghost") { Description = "Show no ghost of the level's best run beside the run, whatever the settings say." };
         var windowSize = new Option<string?>("--window-size") { Description = "Open the window at exactly WIDTHxHEIGHT pixels instead of fitting it to the screen (and remember no size)." };
         var watch = new Option<bool>("--watch") { Description = "Reload the level when its document or a piece it uses changes on disk, restarting the run (for level authors)." };
         var pastPackaged = new Option<string?>("--past-packaged") { Description = "What the level counter plays past the packaged levels, kept as a setting: 'generated' levels (the default) or the 'packaged' ones again in a loop." };
@@ -62,7 +63,7 @@ public static class CommandLine
         // The library's own version option would name the process's entry assembly, which is not the
         // game when the command line runs inside another program (tests, benchmarks).
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion(output);
-        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, windowSize, watch, pastPackaged })
+        foreach (var option in new Option[] { headless, frames, dataDir, scene, level, resources, seed, screenshot, autoplay, record, replay, allowOther, stats, mute, noGhost, windowSize, watch, pastPackaged })
         {
             root.Options.Add(option);
         }
@@ -138,6 +139,7 @@ public static class CommandLine
                 AllowOtherResources = result.GetValue(allowOther),
                 Stats = result.GetValue(stats),
                 Mute = result.GetValue(mute),
+                NoGhost = result.GetValue(noGhost),
                 WindowSize = size,
                 Watch = result.GetValue(watch),
                 ReplayPackaged = pastPackagedValue == null ? null : pastPackagedValue == "packaged",

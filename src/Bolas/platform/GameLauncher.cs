@@ -37,6 +37,7 @@ public static class GameLauncher
         [PlayerSettings.SoundKey] = SettingRange.OnOff,
         [PlayerSettings.VolumeKey] = new(0, 100),
         [PlayerSettings.CameraShakeKey] = SettingRange.OnOff,
+        [PlayerSettings.GhostKey] = SettingRange.OnOff,
         [WindowHost.WidthKey] = new(1, WindowHost.LargestSide),
         [WindowHost.HeightKey] = new(1, WindowHost.LargestSide),
         [WindowHost.FullscreenKey] = SettingRange.OnOff,
@@ -91,6 +92,7 @@ public static class GameLauncher
 
         using (run)
         using (settings.Watch ? new LevelWatch(run.Runtime) : null)
+        using (GhostsFor(run, settings))
         {
             IInputSource? input = AutoPlayerFor(run.Runtime, settings);
             ReplayRecorder? recorder = null;
@@ -166,7 +168,7 @@ public static class GameLauncher
             var line = outcome.ResultLine();
             output.WriteLine(line);
             PrintStats(stats, output);
-            if (code == 0 && line != replay.RecordedResult)
+            if (code == 0 && !SameRun(line, replay.RecordedResult))
             {
                 output.WriteLine($"bolas: the replay ended otherwise than the recorded run, which printed \"{ShownText.OneLine(ShownText.Cut(replay.RecordedResult, MaxShownResult))}\"{OtherVersion(replay.Header)}");
                 return 1;
@@ -279,6 +281,16 @@ public static class GameLauncher
         }
     }
 
+    // The best comes from the player's saved progress, which a replay never reads (and which files
+    // recorded before it was printed leave out): runs alike may differ in it.
+    private static bool SameRun(string played, string recorded) => WithoutBest(played) == WithoutBest(recorded);
+
+    private static string WithoutBest(string line)
+    {
+        var at = line.LastIndexOf(" best=", StringComparison.Ordinal);
+        return at >= 0 && line.IndexOf(' ', at + 1) < 0 ? line[..at] : line;
+    }
+
     // Another version of the game may play the same input otherwise: worth saying when a replay ends otherwise.
     private static string OtherVersion(ReplayHeader header) => header.GameVersion switch
     {
@@ -286,6 +298,11 @@ public static class GameLauncher
         var recorded when recorded != GameVersion.Text => $" (recorded by version {ShownText.OneLine(ShownText.Cut(recorded, MaxShownResult))}; this is {GameVersion.Text})",
         _ => string.Empty,
     };
+
+    // A level author's run (--watch) changes its resources as it plays, which a ghost's fingerprint
+    // is not made again for: it neither keeps nor shows ghosts.
+    private static GhostRunner? GhostsFor(GameRun run, LaunchSettings settings) =>
+        settings.Watch ? null : new GhostRunner(run, settings.DataDirectory, shown: !settings.NoGhost);
 
     private static AutoPlayer? AutoPlayerFor(GameRuntime runtime, LaunchSettings settings) =>
         settings.Autoplay is { } mode ? new AutoPlayer(runtime, mode) : null;

@@ -32,6 +32,7 @@ public sealed class GameRun : IDisposable
     {
         Runtime = runtime;
         Host = new HeadlessHost(runtime);
+        Bests = new BestKeeper(runtime);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -40,6 +41,9 @@ public sealed class GameRun : IDisposable
 
     /// <summary>The headless host; its scripted input is the runtime's input until another source is set.</summary>
     public HeadlessHost Host { get; }
+
+    /// <summary>The keeper of the player's personal bests, which records every won run.</summary>
+    public BestKeeper Bests { get; }
 
     /// <summary>The level the current scene plays.</summary>
     public int Level { get; private set; }
@@ -116,6 +120,7 @@ public sealed class GameRun : IDisposable
     public void Dispose()
     {
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        Bests.Dispose();
         Runtime.Dispose();
     }
 
@@ -135,29 +140,20 @@ public sealed class GameRun : IDisposable
         return Outcome;
     }
 
-    // New figures go at the end: scripts read the line's first fields by position.
-    // The score and the stack size are the scene's own, as the run ended (0 in a scene without them);
-    // the coins are those the scene's collectors took.
-    private RunFigure[] Figures() =>
-    [
-        new("level", Level),
-        new("frames", FramesRun),
-        new("score", Runtime.Services.Find<Mechanic.ScoreManager>() is { IsDestroyed: false } score ? score.Score : 0),
-        new("stack", Runtime.FindComponent<BallControl.StackingController>()?.StackSize ?? 0),
-        new("coins", CoinsCollected()),
-    ];
-
-    private int CoinsCollected()
+    // New figures go at the end: scripts read the line's first fields by position. The best is the
+    // level's best score once this run is counted, from the player's saved progress.
+    private RunFigure[] Figures()
     {
-        var collectors = new List<PowerUps.CoinCollector>();
-        Runtime.FindComponents(collectors);
-        var coins = 0;
-        foreach (var collector in collectors)
-        {
-            coins += collector.CollectedCount;
-        }
-
-        return coins;
+        var run = RunFigures.Of(Runtime);
+        return
+        [
+            new("level", Level),
+            new("frames", FramesRun),
+            new("score", run.Score),
+            new("stack", run.Stack),
+            new("coins", run.Coins),
+            new("best", Bests.BestScore),
+        ];
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -48,6 +48,9 @@ public sealed record LaunchSettings
     /// <summary>Print frame-time figures at the end of a windowed run.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Show no ghost beside the runs, whatever the settings say.</summary>
+    public bool NoGhost { get; init; }
+
     /// <summary>Launch without sound, whatever the settings say.</summary>
     public bool Mute { get; init; }
 

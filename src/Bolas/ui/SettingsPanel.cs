@@ -9,7 +9,7 @@ namespace UI;
 
 /// <summary>
 /// The settings panel, opened from the start and pause panels: sound on or off, the volume, camera
-/// shake on or off, fullscreen. Every change is saved in the settings store and applied at once;
+/// shake on or off, the ghost of the level's best run on or off, fullscreen. Every change is saved in the settings store and applied at once;
 /// the captions show the current choice (the sound button says there is no sound device when the
 /// window found none). Opening hides the panels it covers (named in <c>covers</c>)
 /// that are showing, and closing shows them again, so only one panel's main button answers the
@@ -34,6 +34,9 @@ public sealed class SettingsPanel : GameBehaviour
 
     [Designer]
     private UiText? fullscreenCaption;
+
+    [Designer]
+    private UiText? ghostCaption;
 
     private readonly List<SceneObject> hidden = [];
 
@@ -93,6 +96,12 @@ public sealed class SettingsPanel : GameBehaviour
         Refresh();
     }
 
+    public void ToggleGhost()
+    {
+        PlayerSettings.SetGhostOn(Runtime, !PlayerSettings.GhostOn(Runtime.Settings));
+        Refresh();
+    }
+
     public void ToggleFullscreen()
     {
         Runtime.Screen.Fullscreen = !Runtime.Screen.Fullscreen;
@@ -111,6 +120,7 @@ public sealed class SettingsPanel : GameBehaviour
         SetCaption(soundCaption, Runtime.Audio.HasNoDevice ? NoDeviceCaption : PlayerSettings.SoundOn(settings) ? "SOUND: ON" : "SOUND: OFF");
         SetCaption(volumeCaption, string.Create(CultureInfo.InvariantCulture, $"VOLUME {PlayerSettings.Volume(settings)}%"));
         SetCaption(shakeCaption, PlayerSettings.CameraShake(settings) ? "CAMERA SHAKE: ON" : "CAMERA SHAKE: OFF");
+        SetCaption(ghostCaption, PlayerSettings.GhostOn(settings) ? "GHOST: ON" : "GHOST: OFF");
         SetCaption(fullscreenCaption, Runtime.Screen.Fullscreen ? "FULLSCREEN: ON" : "FULLSCREEN: OFF");
     }
 

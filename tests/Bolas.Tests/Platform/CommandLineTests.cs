@@ -117,7 +117,7 @@ public sealed class CommandLineTests : IDisposable
             ResourceDirectory = GameLauncher.PackagedResources,
         };
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
+        Assert.Matches(@"^result: (success|fail|unfinished) level=\d+ frames=120 score=\d+ stack=-?\d+ coins=\d+ best=\d+$", output.ToString().Trim().Split(Environment.NewLine)[^1]);
     }
 
     [Theory]
@@ -253,7 +253,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0 best=0", output.Trim());
         Assert.Contains("\"level\": 2", File.ReadAllText(Path.Combine(data, "settings.json")), StringComparison.Ordinal);
     }
 
@@ -266,7 +266,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = RunCommandLine(["--headless", "--frames", "30", "--level", "2", "--data-dir", data]);
 
         Assert.Equal(0, code);
-        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0", output.Trim());
+        Assert.Equal("result: unfinished level=2 frames=30 score=0 stack=1 coins=0 best=0", output.Trim());
     }
 
     [Theory]
@@ -290,7 +290,7 @@ public sealed class CommandLineTests : IDisposable
         var lines = output.Trim().Split(Environment.NewLine);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("bolas: " + cause, lines[0], StringComparison.Ordinal);
-        Assert.Matches(@"^result: fail level=1 frames=[1-9] score=0 stack=1 coins=0$", lines[1]);
+        Assert.Matches(@"^result: fail level=1 frames=[1-9] score=0 stack=1 coins=0 best=0$", lines[1]);
     }
 
     [Fact]

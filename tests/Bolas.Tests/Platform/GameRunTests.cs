@@ -40,7 +40,7 @@ public sealed class GameRunTests : IDisposable
         Assert.Equal(1, outcome["level"]);
         Assert.Equal(2, GameManager.Instance!.Level!.Value);
         Assert.True(outcome["score"] > 0 && outcome["stack"] > 1, "the run stacked and scored");
-        Assert.Equal($"result: success level=1 frames={world.Run.FramesRun} score={outcome["score"]} stack={outcome["stack"]} coins={outcome["coins"]}", outcome.ResultLine());
+        Assert.Equal($"result: success level=1 frames={world.Run.FramesRun} score={outcome["score"]} stack={outcome["stack"]} coins={outcome["coins"]} best={outcome["score"]}", outcome.ResultLine());
     }
 
     [Fact]
@@ -55,6 +55,6 @@ public sealed class GameRunTests : IDisposable
 
         Assert.Equal(RunStatus.Unfinished, world.Run.Status);
         Assert.Equal(0, world.Run.Outcome["level"]);
-        Assert.Matches(@"^result: unfinished level=0 frames=\d+ score=0 stack=1 coins=0$", world.Run.Outcome.ResultLine());
+        Assert.Matches(@"^result: unfinished level=0 frames=\d+ score=0 stack=1 coins=0 best=0$", world.Run.Outcome.ResultLine());
     }
 }

@@ -114,7 +114,7 @@ public sealed class ReplayTests : IDisposable
         var (code, output, _) = Run("--headless", "--replay", Recording);
 
         Assert.Equal(1, code);
-        Assert.EndsWith("bolas: the replay ended otherwise than the recorded run, which printed \"result: unfinished level=0 frames=121 score=0 stack=1 coins=0\"", output.Trim(), StringComparison.Ordinal);
+        Assert.EndsWith("bolas: the replay ended otherwise than the recorded run, which printed \"result: unfinished level=0 frames=121 score=0 stack=1 coins=0 best=0\"", output.Trim(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public sealed class BoostAtRunEndTests
 
         var result = world.Run!.Outcome;
         Assert.True(result["stack"] >= 0, $"the stack should never read below 0, but the run ended with {result.ResultLine()}");
-        Assert.Matches(@"^result: (success|fail) level=0 frames=\d+ score=\d+ stack=\d+ coins=\d+$", result.ResultLine());
+        Assert.Matches(@"^result: (success|fail) level=0 frames=\d+ score=\d+ stack=\d+ coins=\d+ best=\d+$", result.ResultLine());
     }
 
     private static string Level(string ending)

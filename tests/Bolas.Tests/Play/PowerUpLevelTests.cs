@@ -57,7 +57,7 @@ public sealed class PowerUpLevelTests : IDisposable
 
             var result = world.Run!.Outcome;
             Assert.Equal(coins.Count, result["coins"]);
-            Assert.EndsWith($" stack={result["stack"]} coins={coins.Count}", result.ResultLine(), StringComparison.Ordinal);
+            Assert.EndsWith($" stack={result["stack"]} coins={coins.Count} best={result["best"]}", result.ResultLine(), StringComparison.Ordinal);
             Assert.Equal(before + coins.Count, bank.Value);
             balance = bank.Value;
         }

@@ -194,7 +194,7 @@ public sealed class RunnerSceneTests : IDisposable
         };
 
         Assert.Equal(0, GameLauncher.Play(settings, output));
-        Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0 coins=0", output.ToString().Trim());
+        Assert.Equal("result: unfinished level=0 frames=1200 score=0 stack=0 coins=0 best=0", output.ToString().Trim());
         Assert.DoesNotContain("failed", File.ReadAllText(Path.Combine(data.FullName, "launch", "log.txt")), StringComparison.Ordinal);
     }
 
@@ -212,7 +212,7 @@ public sealed class RunnerSceneTests : IDisposable
 
         Assert.Equal(0, GameLauncher.Play(settings, output));
         var line = output.ToString().Trim();
-        Assert.Matches("^result: success level=0 frames=[0-9]+ score=0 stack=0 coins=0$", line);
+        Assert.Matches("^result: success level=0 frames=[0-9]+ score=0 stack=0 coins=0 best=0$", line);
         Assert.InRange(int.Parse(line.Split("frames=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), 600, 1800);
     }
 

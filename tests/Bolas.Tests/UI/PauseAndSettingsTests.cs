@@ -115,6 +115,7 @@ public sealed class PauseAndSettingsTests : IDisposable
             world.Host.Tap(world.Runtime.Find("Quieter button")!);
             world.Host.Tap(world.Runtime.Find("Shake button")!);
             world.Host.Tap(world.Runtime.Find("Fullscreen button")!);
+            world.Host.Tap(world.Runtime.Find("Ghost button")!);
             Assert.False(world.Runtime.Audio.Enabled);
             Assert.Equal(0.6f, world.Runtime.Audio.Volume, 4);
             Assert.True(world.Runtime.Screen.Fullscreen);
@@ -133,6 +134,7 @@ public sealed class PauseAndSettingsTests : IDisposable
         Assert.False(relaunch.Runtime.Audio.Enabled);
         Assert.Equal(0.6f, relaunch.Runtime.Audio.Volume, 4);
         Assert.False(PlayerSettings.CameraShake(relaunch.Runtime.Settings));
+        Assert.False(PlayerSettings.GhostOn(relaunch.Runtime.Settings));
     }
 
     [Theory]
@@ -176,6 +178,8 @@ public sealed class PauseAndSettingsTests : IDisposable
             ("Quieter button", "Volume", "VOLUME 40%"),
             ("Shake button", "Shake button/Caption", "CAMERA SHAKE: OFF"),
             ("Shake button", "Shake button/Caption", "CAMERA SHAKE: ON"),
+            ("Ghost button", "Ghost button/Caption", "GHOST: OFF"),
+            ("Ghost button", "Ghost button/Caption", "GHOST: ON"),
             ("Fullscreen button", "Fullscreen button/Caption", "FULLSCREEN: ON"),
             ("Fullscreen button", "Fullscreen button/Caption", "FULLSCREEN: OFF"),
         ];
