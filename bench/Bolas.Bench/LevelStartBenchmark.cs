@@ -71,18 +71,23 @@ internal static class LevelStartBenchmark
     // loads the scene and of the slowest frame until the level is ready, in milliseconds.
     private static (double Load, double Start) Cycle(GameRun run, bool win)
     {
-        var manager = GameManager.Instance!;
+        var manager = run.Runtime.Services.Find<GameManager>()!;
         manager.StartGame();
         run.Host.RunFrame();
-        if (win)
+
+        // The game's controls are called between frames, so the runtime is entered around them.
+        using (run.Runtime.Enter())
         {
-            manager.Success();
-            manager.Continue();
-        }
-        else
-        {
-            manager.Fail();
-            manager.ReloadScene();
+            if (win)
+            {
+                manager.Success();
+                manager.Continue();
+            }
+            else
+            {
+                manager.Fail();
+                manager.ReloadScene();
+            }
         }
 
         var load = Timed(run);
