@@ -1,35 +1,43 @@
 using Bolas.Platform.Mathematics;
 
-namespace BallControl;
+namespace Base;
 
 /// <summary>
-/// The one rise of a stack column: a tween from 0 to 1 along a curve that every object lifted by the
-/// column's latest gain follows, so a gain costs one tween whatever the column's height. Starting it
-/// again replaces the rise that was running: its objects follow the new one from the slots they had
-/// reached. It steps as a tween of <c>LerpUtility</c> does: the first step at once, then once a frame
-/// from the next frame on, on scaled time, and it reads finished one frame after its last write.
+/// A tween its owner starts again and again: from one value to another along a curve, stepped as a
+/// tween of <see cref="LerpUtility"/> is (its first step at once, then once a frame from the next frame
+/// on, on scaled time, reading finished one frame after its last write), but kept by its owner and
+/// stepped from the owner's own routine, so that starting it allocates nothing. Starting it again
+/// replaces the run that was going on, which stops there.
 /// </summary>
-public sealed class ColumnRise
+public sealed class RestartableTween
 {
     private AnimationCurve curve = AnimationCurve.Linear();
+    private float from;
+    private float span;
     private float duration;
     private float time;
     private int startFrame;
 
-    /// <summary>How far the rise has come: the curve at the time run so far over the duration.</summary>
+    /// <summary>The value the tween has come to: from + (to − from) × the curve at the time run so far over the duration.</summary>
     public float Result { get; private set; }
 
-    /// <summary>Whether the rise has ended; true until the first start.</summary>
+    /// <summary>Whether the tween has ended; true until the first start.</summary>
     public bool Finished { get; private set; } = true;
 
-    /// <summary>Counts the starts, so that an object can tell whether the rise it follows is still the one it joined.</summary>
+    /// <summary>Counts the starts, so that a reader can tell whether the run it follows is still the one it joined.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Starts the rise over <paramref name="seconds"/> along <paramref name="along"/>, taking its first step of <paramref name="deltaTime"/> now, in frame <paramref name="frame"/>.</summary>
-    public void Start(float seconds, AnimationCurve along, float deltaTime, int frame)
+    /// <summary>
+    /// Starts the tween from <paramref name="start"/> to <paramref name="end"/> over <paramref name="seconds"/> along
+    /// <paramref name="along"/>, taking its first step of <paramref name="deltaTime"/> now, in frame <paramref name="frame"/>.
+    /// A duration of 0 or less is finished at once with Result 0, as a tween of <see cref="LerpUtility"/> is.
+    /// </summary>
+    public void Start(float start, float end, float seconds, AnimationCurve along, float deltaTime, int frame)
     {
         ArgumentNullException.ThrowIfNull(along);
         curve = along;
+        from = start;
+        span = end - start;
         duration = seconds;
         time = 0f;
         Result = 0f;
@@ -39,7 +47,7 @@ public sealed class ColumnRise
         Step(deltaTime);
     }
 
-    /// <summary>The rise's step of frame <paramref name="frame"/>, after its updates; nothing in the frame it started or once it has ended.</summary>
+    /// <summary>The tween's step of frame <paramref name="frame"/>, after its updates; nothing in the frame it started or once it has ended.</summary>
     public void Advance(float deltaTime, int frame)
     {
         if (!Finished && frame != startFrame)
@@ -57,6 +65,6 @@ public sealed class ColumnRise
         }
 
         time += deltaTime;
-        Result = curve.Evaluate(time / duration);
+        Result = from + (span * curve.Evaluate(time / duration));
     }
 }

@@ -18,7 +18,7 @@ namespace BallControl;
 /// </summary>
 /// <remarks>
 /// <see cref="Stack"/> runs from the figure (first) to the bottom ball (last); the figure and the
-/// ball's own sphere share the top slot. The column has one rise (<see cref="ColumnRise"/>), which
+/// ball's own sphere share the top slot. The column has one rise (<see cref="RestartableTween"/>), which
 /// every object lifted by a gain follows; each ball added starts it again.
 /// </remarks>
 public sealed class Stacking : GameBehaviour
@@ -43,7 +43,7 @@ public sealed class Stacking : GameBehaviour
     private float verticalOffset = 1f;
 
     private readonly List<StackingObject> stack = [];
-    private readonly ColumnRise rise = new();
+    private readonly RestartableTween rise = new();
     private StackingController? stackingController;
     private Routine? riseSteps;
 
@@ -106,7 +106,7 @@ public sealed class Stacking : GameBehaviour
 
     // The rise eases over the game manager's stackTime along its curveUp; without a manager (or on
     // an inactive column) the objects change slot without moving, as no rise can be timed.
-    private ColumnRise? StartRise()
+    private RestartableTween? StartRise()
     {
         if (gameManager is not { } manager || !SceneObject.ActiveInHierarchy)
         {
@@ -118,7 +118,7 @@ public sealed class Stacking : GameBehaviour
             riseSteps = StartRoutine(StepRise());
         }
 
-        rise.Start(manager.stackTime, manager.curveUp, Time.DeltaTime, Time.FrameCount);
+        rise.Start(0f, 1f, manager.stackTime, manager.curveUp, Time.DeltaTime, Time.FrameCount);
         return rise;
     }
 

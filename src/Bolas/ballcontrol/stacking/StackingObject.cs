@@ -6,7 +6,7 @@ namespace BallControl;
 /// <summary>
 /// One object of a stack column, standing in a slot on the column root's local vertical axis:
 /// slot 0 is the bottom, each slot above is one <see cref="Offset"/> higher. A move down is at once;
-/// a move up follows the column's rise (<see cref="ColumnRise"/>), applied in the physics steps that
+/// a move up follows the column's rise (<see cref="RestartableTween"/>), applied in the physics steps that
 /// carry the column. Each move ends the rise before it.
 /// </summary>
 public sealed class StackingObject : GameBehaviour
@@ -16,7 +16,7 @@ public sealed class StackingObject : GameBehaviour
 
     private int positionId;
     private int previousId;
-    private ColumnRise? rise;
+    private RestartableTween? rise;
     private int riseVersion;
 
     /// <summary>The slot the object stands in, or is rising to; every object starts at 0.</summary>
@@ -27,7 +27,7 @@ public sealed class StackingObject : GameBehaviour
     /// (the column's, just started; at once in the slot's count only when null), or one slot down at
     /// once otherwise; nothing while inactive.
     /// </summary>
-    public void Move(float moveBy, ColumnRise? rise)
+    public void Move(float moveBy, RestartableTween? rise)
     {
         if (!IsActiveAndEnabled)
         {
