@@ -46,6 +46,7 @@ public sealed class Stacking : GameBehaviour
     private readonly RestartableTween rise = new();
     private StackingController? stackingController;
     private Routine? riseSteps;
+    private bool rising;
 
     /// <summary>The column, figure first, bottom ball last.</summary>
     public IReadOnlyList<StackingObject> Stack => stack;
@@ -119,7 +120,23 @@ public sealed class Stacking : GameBehaviour
         }
 
         rise.Start(0f, 1f, manager.stackTime, manager.curveUp, Time.DeltaTime, Time.FrameCount);
+        rising = true;
         return rise;
+    }
+
+    // The objects follow the rise in the physics steps that carry the column, until none has one.
+    protected override void OnPhysicsStep()
+    {
+        if (!rising)
+        {
+            return;
+        }
+
+        rising = false;
+        foreach (var stacked in stack)
+        {
+            rising |= stacked.FollowRise();
+        }
     }
 
     // Steps the rise once a frame, after the frame's updates, as a tween's routine would; it lives as

@@ -6,8 +6,9 @@ namespace BallControl;
 /// <summary>
 /// One object of a stack column, standing in a slot on the column root's local vertical axis:
 /// slot 0 is the bottom, each slot above is one <see cref="Offset"/> higher. A move down is at once;
-/// a move up follows the column's rise (<see cref="RestartableTween"/>), applied in the physics steps that
-/// carry the column. Each move ends the rise before it.
+/// a move up follows the column's rise (<see cref="RestartableTween"/>), applied by the column in the
+/// physics steps that carry it (so that a column at rest costs nothing per object). Each move ends the
+/// rise before it.
 /// </summary>
 public sealed class StackingObject : GameBehaviour
 {
@@ -53,11 +54,15 @@ public sealed class StackingObject : GameBehaviour
         }
     }
 
-    protected override void OnPhysicsStep()
+    /// <summary>
+    /// Places the object where its rise has come to, in a physics step of its column: false once it
+    /// follows no rise. An inactive object is left where it is and keeps its rise.
+    /// </summary>
+    internal bool FollowRise()
     {
-        if (rise == null)
+        if (rise == null || !IsActiveAndEnabled)
         {
-            return;
+            return rise != null;
         }
 
         // The column started another rise without this object (it was inactive then): its own rise
@@ -66,7 +71,7 @@ public sealed class StackingObject : GameBehaviour
         {
             Transform.LocalPosition = new Vector3(0f, Offset * positionId, 0f);
             rise = null;
-            return;
+            return false;
         }
 
         Transform.LocalPosition = new Vector3(0f, (Offset * previousId) + (Offset * rise.Result), 0f);
@@ -78,5 +83,7 @@ public sealed class StackingObject : GameBehaviour
         {
             rise = null;
         }
+
+        return rise != null;
     }
 }
