@@ -14,7 +14,8 @@ namespace Bolas.Bench;
 /// <summary>
 /// What stacks and coins cost in scene 0, level 0, headless: the bytes a 10-ball pick-up on
 /// 41-ball columns allocates (the contact and the frames of its rise) with the mean time of those
-/// frames; the bytes a coin collected allocates (the contact and its flight); and steady frames of
+/// frames; the bytes a coin collected allocates (the contact and its flight, less those of a coin
+/// moved out of reach, which the physics world places anew as it does the collected one); and steady frames of
 /// a run with 10-ball against 50-ball columns. Each round plays every case in a runtime of its own,
 /// the two column sizes in turn, so that the machine's load falls on both alike.
 /// </summary>
@@ -55,7 +56,7 @@ internal static class StacksBenchmark
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stacks, scene 0, level 0, headless; medians of {rounds} rounds:"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  10-ball pick-up on 41-ball columns: {Median(pickUpBytes) / 1024:F1} KB allocated (contact and {RiseFrames} frames of rise), {Median(pickUpFrames):F2} ms per frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  coin collected: {Median(coinBytes):F0} bytes allocated (contact and {FlightFrames} frames of flight)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  coin collected: {Median(coinBytes):F0} bytes allocated (contact and {FlightFrames} frames of flight, less a coin moved out of reach)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  steady frames of a run: 10-ball columns {Median(steady10):F1} µs, 50-ball columns {Median(steady50):F1} µs (x{Median(steady50) / Median(steady10):F2}), {Median(steadyBytes):F2} bytes per frame"));
         return 0;
     }
@@ -96,7 +97,9 @@ internal static class StacksBenchmark
         run.Host.RunFrames(RiseFrames);
     }
 
-    // The third of the level's coins taken, after two unmeasured ones.
+    // The third of the level's coins taken, after two unmeasured ones, less a coin moved as far but
+    // out of reach: moving a coin makes the physics world place its collider anew, which is the
+    // benchmark's doing, not the pick-up's.
     private static double Coin()
     {
         using var run = ReadyRun();
@@ -107,18 +110,24 @@ internal static class StacksBenchmark
         var bytes = 0L;
         for (var i = 0; i < 3; i++)
         {
-            GC.Collect();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            coins[i].Transform.Position = collector.Transform.Position;
-            run.Host.RunFrames(FlightFrames);
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (coins[i].Enabled)
+            var moved = BytesOfFlight(run, coins[(2 * i) + 1], collector.Transform.Position + new System.Numerics.Vector3(0f, 20f, 0f));
+            bytes = BytesOfFlight(run, coins[2 * i], collector.Transform.Position) - moved;
+            if (coins[2 * i].Enabled || !coins[(2 * i) + 1].Enabled)
             {
-                throw new InvalidOperationException($"coin '{coins[i].SceneObject.Name}' was not collected");
+                throw new InvalidOperationException("a coin was not collected, or one out of reach was");
             }
         }
 
         return bytes;
+    }
+
+    private static long BytesOfFlight(GameRun run, Collider coin, System.Numerics.Vector3 to)
+    {
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        coin.Transform.Position = to;
+        run.Host.RunFrames(FlightFrames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     // The median frame of a run's first seconds with columns of the given number of balls.
