@@ -42,7 +42,7 @@ internal static class StacksBenchmark
         var coinBytes = new List<double>();
         var steady10 = new List<double>();
         var steady50 = new List<double>();
-        var steadyBytes = new List<double>();
+        var allocatingFrames = new List<double>();
         for (var round = 0; round < rounds; round++)
         {
             Round(out var pickUp, out var coin, out var ten, out var fifty, out var bytes);
@@ -51,22 +51,22 @@ internal static class StacksBenchmark
             coinBytes.Add(coin);
             steady10.Add(ten);
             steady50.Add(fifty);
-            steadyBytes.Add(bytes);
+            allocatingFrames.Add(bytes);
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stacks, scene 0, level 0, headless; medians of {rounds} rounds:"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  10-ball pick-up on 41-ball columns: {Median(pickUpBytes) / 1024:F1} KB allocated (contact and {RiseFrames} frames of rise), {Median(pickUpFrames):F2} ms per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  coin collected: {Median(coinBytes):F0} bytes allocated (contact and {FlightFrames} frames of flight, less a coin moved out of reach)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  steady frames of a run: 10-ball columns {Median(steady10):F1} µs, 50-ball columns {Median(steady50):F1} µs (x{Median(steady50) / Median(steady10):F2}), {Median(steadyBytes):F2} bytes per frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  steady frames of a run: 10-ball columns {Median(steady10):F1} µs, 50-ball columns {Median(steady50):F1} µs (x{Median(steady50) / Median(steady10):F2}), {Median(allocatingFrames):F0} of {SteadyFrames} frames allocated (50-ball run)"));
         return 0;
     }
 
-    private static void Round(out (double Bytes, double MeanFrameMilliseconds) pickUp, out double coin, out double ten, out double fifty, out double steadyBytes)
+    private static void Round(out (double Bytes, double MeanFrameMilliseconds) pickUp, out double coin, out double ten, out double fifty, out double allocatingFrames)
     {
         pickUp = PickUp();
         coin = Coin();
         (ten, _) = Steady(columnBalls: 10);
-        (fifty, steadyBytes) = Steady(columnBalls: 50);
+        (fifty, allocatingFrames) = Steady(columnBalls: 50);
     }
 
     // A 10-ball pick-up once the columns hold 41 balls, after one unmeasured 10-ball pick-up.
@@ -130,8 +130,9 @@ internal static class StacksBenchmark
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    // The median frame of a run's first seconds with columns of the given number of balls.
-    private static (double Microseconds, double BytesPerFrame) Steady(int columnBalls)
+    // The median frame of a run's first seconds with columns of the given number of balls, and how
+    // many of its frames allocated anything (the frames of the level's pick-ups, hazards and coins).
+    private static (double Microseconds, int AllocatingFrames) Steady(int columnBalls)
     {
         using var run = ReadyRun();
         var controller = run.Runtime.FindComponent<StackingController>()!;
@@ -139,18 +140,19 @@ internal static class StacksBenchmark
         run.Runtime.Services.Find<GameManager>()!.StartGame();
         run.Host.RunFrames(SettleFrames);
         var samples = new double[SteadyFrames];
+        var allocating = 0;
         GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < samples.Length; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             run.Host.RunFrame();
             samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            allocating += GC.GetAllocatedBytesForCurrentThread() > before ? 1 : 0;
         }
 
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / samples.Length;
         Array.Sort(samples);
-        return (samples[samples.Length / 2], bytes);
+        return (samples[samples.Length / 2], allocating);
     }
 
     private static GameRun ReadyRun()
