@@ -175,9 +175,10 @@ public sealed class Scenery : TrackBound, IDesignerRules
     {
         var track = layout.Track;
         var random = new GameRandom((ulong)seed);
-        var islandTops = new SceneryShapes();
-        var islandRocks = new SceneryShapes();
-        var clouds = new SceneryShapes();
+        var islands = 2 * Candidates(track, islandSpacing);
+        var islandTops = SceneryShapes.ForIslands(islands);
+        var islandRocks = SceneryShapes.ForIslands(islands);
+        var clouds = SceneryShapes.ForClouds(Candidates(track, cloudSpacing));
         var lowest = LowestPoint(track);
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
@@ -207,6 +208,9 @@ public sealed class Scenery : TrackBound, IDesignerRules
         seaShape.AddSea(0f, seaSize);
         return new SceneryMeshes(MeshOf("Island tops", islandTops), MeshOf("Island rocks", islandRocks), MeshOf("Clouds", clouds), seaShape.ToMesh("Sea"), lowest - seaDepth);
     }
+
+    // How many places the layout tries along the track at the given spacing (islands try each on both sides).
+    private int Candidates(SampledPath track, float spacing) => (int)Math.Min(MathF.Ceiling((track.Length + (2f * margin)) / spacing), int.MaxValue);
 
     private static Mesh? MeshOf(string name, SceneryShapes shapes) => shapes.IsEmpty ? null : shapes.ToMesh(name);
 
