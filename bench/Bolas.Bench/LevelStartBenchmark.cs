@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Base;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using Common;
@@ -77,25 +76,7 @@ internal static class LevelStartBenchmark
     // loads the scene and of the slowest frame until the level is ready, in milliseconds.
     private static (double Load, double Start) Cycle(GameRun run, bool win)
     {
-        var manager = run.Runtime.Services.Find<GameManager>()!;
-        manager.StartGame();
-        run.Host.RunFrame();
-
-        // The game's controls are called between frames, so the runtime is entered around them.
-        using (run.Runtime.Enter())
-        {
-            if (win)
-            {
-                manager.Success();
-                manager.Continue();
-            }
-            else
-            {
-                manager.Fail();
-                manager.ReloadScene();
-            }
-        }
-
+        run.EndAndStartAgain(win);
         var load = Timed(run);
         var start = 0.0;
         for (var frames = 0; frames < FrameLimit && run.Runtime.FindComponent<LevelManager>()?.IsReady != true; frames++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Base;
 using Bolas.Platform.Paths;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Rendering;
@@ -43,20 +42,7 @@ public sealed class LevelRetryTests
 
     private static void StartAgain(GameWorld world, bool win)
     {
-        var manager = GameManager.Instance!;
-        manager.StartGame();
-        world.Host.RunFrame();
-        if (win)
-        {
-            manager.Success();
-            manager.Continue();
-        }
-        else
-        {
-            manager.Fail();
-            manager.ReloadScene();
-        }
-
+        world.Run!.EndAndStartAgain(win);
         world.Host.RunFrame();
         world.Host.RunUntil(() => world.Runtime.FindComponent<LevelManager>()?.IsReady == true, 10, "the level start has placed the level and built its track");
     }
