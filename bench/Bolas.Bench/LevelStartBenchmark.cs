@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Base;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 using Common;
@@ -21,6 +20,7 @@ namespace Bolas.Bench;
 internal static class LevelStartBenchmark
 {
     private const int WarmUpCycles = 4;
+    private const int WarmUpRounds = 4;
     private const int FrameLimit = 600;
 
     public static int Run(string[] args)
@@ -28,9 +28,14 @@ internal static class LevelStartBenchmark
         var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12;
         var retries = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
 
-        // A first round in a runtime of its own compiles the code every level needs, as the
-        // ahead-of-time build of the game has it compiled from the start.
-        Round(levels, retries: 1, output: TextWriter.Null);
+        // First rounds in runtimes of their own compile the code every level needs, as the
+        // ahead-of-time build of the game has it compiled from the start. A retry takes what its
+        // level laid before, so the code that lays a level runs once per level and round: it takes
+        // a few rounds before the runtime replaces its first, quick code with optimised code.
+        for (var round = 0; round < WarmUpRounds; round++)
+        {
+            Round(levels, retries: 1, output: TextWriter.Null);
+        }
         Round(levels, retries, Console.Out);
         return 0;
     }
@@ -71,20 +76,7 @@ internal static class LevelStartBenchmark
     // loads the scene and of the slowest frame until the level is ready, in milliseconds.
     private static (double Load, double Start) Cycle(GameRun run, bool win)
     {
-        var manager = GameManager.Instance!;
-        manager.StartGame();
-        run.Host.RunFrame();
-        if (win)
-        {
-            manager.Success();
-            manager.Continue();
-        }
-        else
-        {
-            manager.Fail();
-            manager.ReloadScene();
-        }
-
+        run.EndAndStartAgain(win);
         var load = Timed(run);
         var start = 0.0;
         for (var frames = 0; frames < FrameLimit && run.Runtime.FindComponent<LevelManager>()?.IsReady != true; frames++)

@@ -19,6 +19,7 @@ public static class Program
         ["fuzz-replay-worker"] = Fuzz.ReplayFuzzWorker.Run,
         ["endless"] = EndlessBenchmark.Run,
         ["levelstart"] = LevelStartBenchmark.Run,
+        ["stacks"] = StacksBenchmark.Run,
         ["difficulty"] = DifficultyChart.Run,
     };
 

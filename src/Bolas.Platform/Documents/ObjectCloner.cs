@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
@@ -16,6 +17,9 @@ namespace Bolas.Platform.Documents;
 /// </summary>
 internal static class ObjectCloner
 {
+    // Whether a type has fields of reference type depends on nothing but the type, so one cache serves every runtime.
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceFields = new();
+
     /// <summary>
     /// A copy of <paramref name="source"/> and everything below it. Scene copies are built detached
     /// and receive no lifecycle calls until the caller places them.
@@ -30,10 +34,7 @@ internal static class ObjectCloner
         var root = CopyStructure(runtime, source, inScene, map, pairs);
         foreach (var (from, to) in pairs)
         {
-            foreach (var field in SerializedFields.Of(from.GetType()))
-            {
-                field.SetValue(to, CopyValue(field.GetValue(from), map));
-            }
+            CopyFields(from, to, from.GetType(), map);
         }
 
         copies = map;
@@ -90,11 +91,7 @@ internal static class ObjectCloner
         }
 
         var plainCopy = type.IsValueType ? value : Activator.CreateInstance(type)!;
-        foreach (var field in SerializedFields.Of(type))
-        {
-            field.SetValue(plainCopy, CopyValue(field.GetValue(value), map));
-        }
-
+        CopyFields(value, plainCopy, type, map);
         return plainCopy;
     }
 
@@ -133,5 +130,15 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static bool HasReferenceFields(Type type) => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType);
+    // Indexed, not walked with foreach: the field list is an interface, whose enumerator would be boxed once per object copied.
+    private static void CopyFields(object from, object to, Type type, IReadOnlyDictionary<object, object> map)
+    {
+        var fields = SerializedFields.Of(type);
+        for (var i = 0; i < fields.Count; i++)
+        {
+            fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map));
+        }
+    }
+
+    private static bool HasReferenceFields(Type type) => ReferenceFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType));
 }

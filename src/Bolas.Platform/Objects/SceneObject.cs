@@ -77,7 +77,7 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
 
     /// <summary>The components, in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     /// <summary>Whether the object carries <paramref name="tag"/> (ordinal comparison).</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -56,7 +56,7 @@ public sealed class Transform
     }
 
     /// <summary>The children, in hierarchy order.</summary>
-    public IReadOnlyList<Transform> Children => children;
+    public ReadOnlyListView<Transform> Children => new(children);
 
     /// <summary>The number of children.</summary>
     public int ChildCount => children.Count;

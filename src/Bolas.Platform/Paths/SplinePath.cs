@@ -36,7 +36,7 @@ public sealed class SplinePath : Component
     /// <summary>The bezier path the next <see cref="Rebuild"/> samples; setting it replaces the one held.</summary>
     public BezierSpline? Bezier { get; set; }
 
-    /// <summary>The sampled path readers use; replaced whole by each <see cref="Rebuild"/>, never changed in place.</summary>
+    /// <summary>The sampled path readers use; replaced whole by each <see cref="Rebuild"/>, never changed in place (and so shared with any other path of the runtime built from the same bezier path, <see cref="SampledPathCache"/>).</summary>
     public SampledPath Path => path;
 
     /// <summary>Samples <see cref="Bezier"/> every <see cref="spacing"/> units into a new <see cref="Path"/>, then raises <see cref="Rebuilt"/>.</summary>
@@ -52,7 +52,7 @@ public sealed class SplinePath : Component
 
         try
         {
-            path = new SampledPath(bezier, spacing);
+            path = Runtime.Services.Get<SampledPathCache>().Sample(bezier, spacing);
         }
         catch (ArgumentOutOfRangeException exception)
         {

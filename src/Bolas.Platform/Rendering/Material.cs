@@ -195,15 +195,26 @@ public sealed class Material : DataAsset
     public Material Copy()
     {
         var copy = new Material();
-        copy.colorTable.Clear();
-        copy.floatTable.Clear();
-        copy.textureTable.Clear();
-        copy.colorTable.AddRange(colorTable);
-        copy.floatTable.AddRange(floatTable);
-        copy.textureTable.AddRange(textureTable);
-        copy.MainTextureOffset = MainTextureOffset;
-        copy.MainTextureScale = MainTextureScale;
+        copy.CopyFrom(this);
         return copy;
+    }
+
+    /// <summary>
+    /// Gives this material the properties of <paramref name="source"/>, dropping its own; textures are
+    /// shared. A material kept for reuse is set up this way without allocating once its tables have
+    /// grown to the source's size.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        colorTable.Clear();
+        floatTable.Clear();
+        textureTable.Clear();
+        colorTable.AddRange(source.colorTable);
+        floatTable.AddRange(source.floatTable);
+        textureTable.AddRange(source.textureTable);
+        MainTextureOffset = source.MainTextureOffset;
+        MainTextureScale = source.MainTextureScale;
     }
 
     /// <inheritdoc />

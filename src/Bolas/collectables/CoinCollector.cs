@@ -1,11 +1,11 @@
 using System.Collections;
-using System.Numerics;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
 using Bolas.Platform.Rendering;
+using Bolas.Platform.Timing;
 using Mechanic;
 
 namespace PowerUps;
@@ -23,6 +23,9 @@ namespace PowerUps;
 /// interface); each frame of a flight aims at the world point the main camera shows there, 25 units
 /// in front of it, so the aim follows the moving camera. A flight lasts while less than one second of
 /// game time has passed since the pick-up, plus a frame; the flash lasts 0.7 s.</para>
+/// <para>A coin's flight and flash (<see cref="CoinFlight"/>) are used again for later coins, and the
+/// material its flash draws with goes back to the collector when the flash ends on the coin's own
+/// colour, so that once a few coins have flown, taking one allocates nothing.</para>
 /// </remarks>
 public sealed class CoinCollector : GameBehaviour, IDesignerRules
 {
@@ -37,9 +40,6 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
 
     /// <summary>The particles a collected coin bursts.</summary>
     public const int BurstCount = 10;
-
-    /// <summary>The id of the material's main colour, "_Color".</summary>
-    private static readonly int Color1 = Material.PropertyToId(Material.ColorName);
 
     /// <summary>How the coins fly.</summary>
     public CoinPreset? preset;
@@ -60,6 +60,13 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
     // Set to the scene's main camera on the first frame, whatever the document says.
     [Designer]
     private Camera? camera1;
+
+    // The coins in flight, and what finished flights leave for the next coins: the flights and the
+    // materials lent to flashes.
+    private readonly List<CoinFlight> flights = [];
+    private readonly Stack<CoinFlight> spareFlights = new();
+    private readonly Stack<Material> spareLooks = new();
+    private Routine? flightSteps;
 
     /// <summary>Which colliders are coins.</summary>
     public LayerMask CoinLayers => coinLayers;
@@ -97,54 +104,60 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
 
         Runtime.Haptics.Light();
         other.Enabled = false;
-        StartRoutine(Fly(other.Transform));
+        Launch(other.Transform);
     }
 
-    private IEnumerator Fly(Transform coin)
+    private void Launch(Transform coin)
     {
-        if (coin.SceneObject.GetComponentInChildren<ParticleEmitter>() is { } burst)
+        if (flightSteps is not { IsDone: false })
         {
-            burst.Emitting = true;
-            burst.Emit(BurstCount);
+            flightSteps = StartRoutine(StepFlights());
         }
 
-        StartRoutine(Flash(coin));
-        var t = 0f;
-        do
+        var flight = spareFlights.Count > 0 ? spareFlights.Pop() : new CoinFlight();
+        flight.Launch(coin, View(), Time.FrameCount, spareLooks);
+        flights.Add(flight);
+    }
+
+    // Steps every flight once a frame, after the frame's updates, as a routine of its own would; it
+    // lives as long as the collector is active, so a coin starts no routine. Stopped with the
+    // collector's object, it leaves its coins where they are.
+    private IEnumerator StepFlights()
+    {
+        try
         {
-            t += Time.DeltaTime;
-            if (camera1 != null)
+            while (true)
             {
-                var icon = iconPosition!.Position;
-                var target = camera1.ScreenToWorldPoint(new Vector3(icon.X, icon.Y, IconDepth));
-                coin.Position = Vector3.Lerp(coin.Position, target, Math.Clamp(preset!.travel.Evaluate(t), 0f, 1f));
+                yield return null;
+                var view = View();
+                var kept = 0;
+                for (var i = 0; i < flights.Count; i++)
+                {
+                    var flight = flights[i];
+                    if (flight.Step(view, Time.FrameCount, spareLooks))
+                    {
+                        flights[kept++] = flight;
+                    }
+                    else
+                    {
+                        spareFlights.Push(flight);
+                    }
+                }
+
+                flights.RemoveRange(kept, flights.Count - kept);
+            }
+        }
+        finally
+        {
+            foreach (var flight in flights)
+            {
+                flight.Abandon();
+                spareFlights.Push(flight);
             }
 
-            coin.LocalScale = Vector3.Lerp(coin.LocalScale, Vector3.Zero, Math.Clamp(preset!.scale.Evaluate(t), 0f, 1f));
-            yield return null;
-        }
-        while (t < FlightSeconds);
-
-        yield return null;
-    }
-
-    private IEnumerator Flash(Transform coin)
-    {
-        if (coin.SceneObject.GetComponentInChildren<MeshRenderer>() is not { } look)
-        {
-            yield break;
-        }
-
-        // The renderer's own copy: the other coins that share the material keep their colour.
-        var material = look.Material;
-        var start = material.GetColor(Color1);
-        var red = LerpUtility.Lerp(start.R, 1f, FlashSeconds, preset!.blink);
-        var green = LerpUtility.Lerp(start.G, 1f, FlashSeconds, preset.blink);
-        var blue = LerpUtility.Lerp(start.B, 1f, FlashSeconds, preset.blink);
-        while (!red.Finished)
-        {
-            material.SetColor(Color1, new Color(red.Result, green.Result, blue.Result, 1f));
-            yield return null;
+            flights.Clear();
         }
     }
+
+    private FlightView View() => new(preset!, camera1, iconPosition!.Position, Time.DeltaTime);
 }

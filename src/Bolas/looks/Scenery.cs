@@ -158,10 +158,27 @@ public sealed class Scenery : TrackBound, IDesignerRules
         }
 
         walls = Runtime.FindComponent<WallMaterialProvider>();
+        var laid = Runtime.Services.Get<RecentBuilds<SceneryLayout, SceneryMeshes>>().For(
+            new SceneryLayout(track, seed, islandSpacing, cloudSpacing, margin, islandRadius, islandSide, islandDepth, cloudSize, cloudSide, cloudHeight, clearance, seaDepth, seaSize),
+            Lay);
+        AddPiece("Island tops", laid.IslandTops, land);
+        AddPiece("Island rocks", laid.IslandRocks, rock);
+        AddPiece("Clouds", laid.Clouds, cloud);
+        seaHeight = laid.SeaHeight;
+        seaPiece = AddPiece("Sea", laid.Sea, sea);
+        tinted = false;
+        Tint();
+    }
+
+    // Lays the islands, clouds and sea along the track, as the layout (this component's values) says.
+    private SceneryMeshes Lay(SceneryLayout layout)
+    {
+        var track = layout.Track;
         var random = new GameRandom((ulong)seed);
-        var islandTops = new SceneryShapes();
-        var islandRocks = new SceneryShapes();
-        var clouds = new SceneryShapes();
+        var islands = 2 * Candidates(track, islandSpacing);
+        var islandTops = SceneryShapes.ForIslands(islands);
+        var islandRocks = SceneryShapes.ForIslands(islands);
+        var clouds = SceneryShapes.ForClouds(Candidates(track, cloudSpacing));
         var lowest = LowestPoint(track);
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
@@ -187,16 +204,15 @@ public sealed class Scenery : TrackBound, IDesignerRules
             }
         }
 
-        AddPiece("Island tops", islandTops, land);
-        AddPiece("Island rocks", islandRocks, rock);
-        AddPiece("Clouds", clouds, cloud);
         var seaShape = new SceneryShapes();
         seaShape.AddSea(0f, seaSize);
-        seaHeight = lowest - seaDepth;
-        seaPiece = AddPiece("Sea", seaShape, sea);
-        tinted = false;
-        Tint();
+        return new SceneryMeshes(MeshOf("Island tops", islandTops), MeshOf("Island rocks", islandRocks), MeshOf("Clouds", clouds), seaShape.ToMesh("Sea"), lowest - seaDepth);
     }
+
+    // How many places the layout tries along the track at the given spacing (islands try each on both sides).
+    private int Candidates(SampledPath track, float spacing) => (int)Math.Min(MathF.Ceiling((track.Length + (2f * margin)) / spacing), int.MaxValue);
+
+    private static Mesh? MeshOf(string name, SceneryShapes shapes) => shapes.IsEmpty ? null : shapes.ToMesh(name);
 
     private static DesignerProblem? Backwards(string field, Vector2 range) =>
         range.X <= range.Y ? null : new(field, $"{field} must run from its least to its most, got [{range.X}, {range.Y}]");
@@ -238,9 +254,9 @@ public sealed class Scenery : TrackBound, IDesignerRules
         return lowest;
     }
 
-    private SceneObject? AddPiece(string name, SceneryShapes shapes, Material material)
+    private SceneObject? AddPiece(string name, Mesh? mesh, Material material)
     {
-        if (shapes.IsEmpty)
+        if (mesh == null)
         {
             return null;
         }
@@ -252,7 +268,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
         piece.Transform.Rotation = Quaternion.Identity;
         piece.Transform.LocalScale = Vector3.One;
         var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = shapes.ToMesh(name);
+        renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
         pieces.Add(piece);
         return piece;

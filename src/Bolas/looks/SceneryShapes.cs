@@ -16,9 +16,23 @@ public sealed class SceneryShapes
     private const int BlobSegments = 8;
     private const int BlobRings = 5;
 
-    private readonly List<Vector3> positions = [];
-    private readonly List<Vector3> normals = [];
-    private readonly List<int> indices = [];
+    // What one island adds to each of its two parts (21 flat triangles), and the most one cloud adds
+    // (five blobs of 6 rings by 8 segments, 80 triangles each).
+    private const int IslandPartVertices = IslandSides * 3 * 3;
+    private const int CloudVertices = 5 * (BlobRings + 1) * BlobSegments;
+    private const int CloudIndices = 5 * BlobRings * BlobSegments * 2 * 3;
+
+    private readonly List<Vector3> positions;
+    private readonly List<Vector3> normals;
+    private readonly List<int> indices;
+
+    /// <summary>Empty shapes with room for <paramref name="vertices"/> vertices and <paramref name="indexCount"/> indices before their lists grow.</summary>
+    public SceneryShapes(int vertices = 0, int indexCount = 0)
+    {
+        positions = new List<Vector3>(vertices);
+        normals = new List<Vector3>(vertices);
+        indices = new List<int>(indexCount);
+    }
 
     /// <summary>The number of vertices gathered so far.</summary>
     public int VertexCount => positions.Count;
@@ -28,6 +42,20 @@ public sealed class SceneryShapes
 
     /// <summary>Whether nothing has been gathered.</summary>
     public bool IsEmpty => indices.Count == 0;
+
+    /// <summary>Empty shapes sized for one part of <paramref name="islands"/> islands (as many as fit in a mesh), so that laying them never grows a list.</summary>
+    public static SceneryShapes ForIslands(int islands)
+    {
+        var vertices = (int)Math.Min((long)Math.Max(islands, 0) * IslandPartVertices, Mesh.MaxVertices);
+        return new SceneryShapes(vertices, vertices);
+    }
+
+    /// <summary>Empty shapes sized for <paramref name="clouds"/> clouds at their largest (as many as fit in a mesh).</summary>
+    public static SceneryShapes ForClouds(int clouds)
+    {
+        var fitting = Math.Min(Math.Max(clouds, 0), Mesh.MaxVertices / CloudVertices);
+        return new SceneryShapes(fitting * CloudVertices, fitting * CloudIndices);
+    }
 
     /// <summary>
     /// The two parts of a floating island whose top is a rough disc of <paramref name="radius"/> at
@@ -97,8 +125,12 @@ public sealed class SceneryShapes
     /// <summary>A mesh of what was gathered, named <paramref name="name"/>.</summary>
     public Mesh ToMesh(string name)
     {
+        // A new mesh's texture coordinates are zero, which is what the shapes want.
         var mesh = new Mesh(name);
-        mesh.SetData(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), new Vector2[positions.Count], CollectionsMarshal.AsSpan(indices));
+        mesh.Resize(positions.Count, indices.Count);
+        CollectionsMarshal.AsSpan(positions).CopyTo(mesh.Positions);
+        CollectionsMarshal.AsSpan(normals).CopyTo(mesh.Normals);
+        CollectionsMarshal.AsSpan(indices).CopyTo(mesh.Indices);
         return mesh;
     }
 

@@ -110,6 +110,32 @@ public sealed class GameRun : IDisposable
         Play(frameLimit, untilEnded: true, eachFrame, frameSeconds: null);
 
     /// <summary>
+    /// Starts the current scene's run, runs one frame of it and ends it as a win followed by NEXT
+    /// LEVEL (<paramref name="win"/>) or as a failure followed by RETRY, as a player would; the next
+    /// frame loads the scene again. The game's controls are called inside the runtime, between frames.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The scene has no game manager.</exception>
+    public void EndAndStartAgain(bool win)
+    {
+        var game = manager is { IsDestroyed: false } live ? live : throw new InvalidOperationException("The scene has no GameManager to end its run.");
+        game.StartGame();
+        Host.RunFrame();
+        using (Runtime.Enter())
+        {
+            if (win)
+            {
+                game.Success();
+                game.Continue();
+            }
+            else
+            {
+                game.Fail();
+                game.ReloadScene();
+            }
+        }
+    }
+
+    /// <summary>
     /// Plays in a window until it is closed or <paramref name="frames"/> have run, saving the last
     /// frame to <paramref name="screenshot"/> when given. Returns the window host's exit code.
     /// </summary>

@@ -159,14 +159,7 @@ public sealed class LevelManager : GameBehaviour
     // track ends); its author hears of it from the run too, in the words validate uses.
     private void WarnOfLayoutProblems(string path)
     {
-        if (Resources.Load<SceneObject>(path) is not { } document)
-        {
-            return;
-        }
-
-        var problems = new List<DocumentError>();
-        new LevelResourceCheck().Check(Runtime, path, document, problems);
-        foreach (var problem in problems)
+        foreach (var problem in Runtime.Services.Get<LevelLayoutWarnings>().For(Runtime, path))
         {
             Log.Warning($"level start: {problem}");
         }

@@ -3,6 +3,7 @@ using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Resources;
+using Bolas.Platform.Timing;
 using Bolas.Platform.Ui;
 
 namespace UI;
@@ -10,8 +11,9 @@ namespace UI;
 /// <summary>
 /// Shows an observable value in the plain text on its object or below, as a prefix and the value
 /// rounded to a whole number (halves away from zero). Each change tweens the shown number from what
-/// is shown now over <c>duration</c> seconds of game time; a change during a tween starts another
-/// from the number shown then, so the newest value wins. While hidden it ignores changes; each time it
+/// is shown now over <c>duration</c> seconds of game time; a change during a tween starts it again
+/// from the number shown then, so the newest value wins. The display keeps its one tween and steps it
+/// from one routine of its own, so a change allocates nothing. While hidden it ignores changes; each time it
 /// is shown again it tweens from the number it last showed to the current value.
 /// </summary>
 /// <remarks>
@@ -40,6 +42,8 @@ public abstract class UiValueBind<TValue> : GameBehaviour
     private IOnValueChangeHandler<TValue>? bindValue;
     private WholeNumberText? number;
     private bool warnedUnbound;
+    private readonly RestartableTween tween = new();
+    private Routine? tweenSteps;
 
     /// <summary>The number shown now, before rounding.</summary>
     public float CurrentValue => currentValue;
@@ -53,10 +57,18 @@ public abstract class UiValueBind<TValue> : GameBehaviour
     /// <summary>The change callback: tweens towards <paramref name="newValue"/> when the display is shown, else nothing.</summary>
     public void SetValue(TValue newValue)
     {
-        if (IsActiveAndEnabled)
+        if (!IsActiveAndEnabled)
         {
-            StartRoutine(Tween(ToShownNumber(newValue)));
+            return;
         }
+
+        if (tweenSteps is not { IsDone: false })
+        {
+            tweenSteps = StartRoutine(StepTween());
+        }
+
+        tween.Start(currentValue, ToShownNumber(newValue), duration, curve, Time.DeltaTime, Time.FrameCount);
+        ShowTween();
     }
 
     /// <summary>Why <c>valueSource</c> cannot be shown ("valueSource is a Float, not ..."), or null when it can.</summary>
@@ -102,14 +114,24 @@ public abstract class UiValueBind<TValue> : GameBehaviour
         }
     }
 
-    private IEnumerator Tween(float target)
+    // Each frame shows the tween's last value, then steps it, as a display routine polling a tween of
+    // its own would; it lives as long as the display is shown.
+    private IEnumerator StepTween()
     {
-        var handle = LerpUtility.Lerp(currentValue, target, duration, curve);
-        while (!handle.Finished)
+        while (true)
         {
-            number!.Show(value, handle.Result);
-            currentValue = handle.Result;
             yield return null;
+            ShowTween();
+            tween.Advance(Time.DeltaTime, Time.FrameCount);
+        }
+    }
+
+    private void ShowTween()
+    {
+        if (!tween.Finished)
+        {
+            number!.Show(value, tween.Result);
+            currentValue = tween.Result;
         }
     }
 }

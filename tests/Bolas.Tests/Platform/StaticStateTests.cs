@@ -22,6 +22,8 @@ public sealed class StaticStateTests
             "material property ids name property strings for the whole process (a material may be shared by the runtimes of tests), handed out under a lock",
         ["Bolas.Platform.Documents.SerializedFields.Cache"] =
             "a thread-safe cache of each type's designer fields, the same for every runtime",
+        ["Bolas.Platform.Documents.ObjectCloner.ReferenceFields"] =
+            "a thread-safe cache of whether each type has fields of reference type, the same for every runtime",
         ["Bolas.Platform.Documents.DesignerRanges.Cache"] =
             "a thread-safe cache of each type's declared value ranges, the same for every runtime",
         ["Bolas.Platform.Runtime.ComponentTypeInfo.Cache"] =

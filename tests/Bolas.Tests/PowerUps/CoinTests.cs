@@ -142,13 +142,16 @@ public sealed class CoinTests
         var shared = look.SharedMaterial!;
         CoinScene.Put(scene.Ball, 0f);
         var colours = new List<Color>();
+        var ownWhileFlashing = new List<bool>();
         for (var frame = 0; frame < 50; frame++)
         {
             scene.World.Host.RunFrame();
             colours.Add(look.DrawnMaterial!.Color);
+            ownWhileFlashing.Add(look.HasOwnMaterial);
         }
 
-        Assert.True(look.HasOwnMaterial);
+        Assert.All(ownWhileFlashing[..30], Assert.True);
+        Assert.Same(shared, look.DrawnMaterial);
         Assert.Equal(new Color(1f, 0.5f, 0f), shared.Color);
         Assert.Equal(new Color(1f, 0.5f, 0f), scene.Coin("Coin 2").GetComponentInChildren<MeshRenderer>()!.DrawnMaterial!.Color);
         Assert.All(colours, c => Assert.Equal(1f, c.A));
@@ -171,8 +174,49 @@ public sealed class CoinTests
         {
             scene.World.Host.RunFrame();
             Assert.Equal(Color.White, look.DrawnMaterial!.Color);
+            Assert.True(frame > 30 || look.HasOwnMaterial, "the flash should write the coin's own material");
         }
+    }
 
-        Assert.True(look.HasOwnMaterial, "the flash should have written the coin's own material");
+    [Fact]
+    public void A_flash_material_used_again_for_a_later_coin_starts_from_that_coins_colour_and_leaves_the_first_coin_as_it_was()
+    {
+        using var scene = new CoinScene();
+        // Coins 1 and 2 are taken together, so two materials are lent and both come back.
+        var first = scene.Coin("Coin 1").GetComponentInChildren<MeshRenderer>()!;
+        var second = scene.Coin("Coin 2").GetComponentInChildren<MeshRenderer>()!;
+        var later = scene.Coin("White coin").GetComponentInChildren<MeshRenderer>()!;
+        CoinScene.Put(scene.Ball, 0f);
+        scene.World.Host.RunFrame();
+        Material[] flashedWith = [first.DrawnMaterial!, second.DrawnMaterial!];
+        scene.World.Host.RunSeconds(CoinCollector.FlightSeconds + 0.1f);
+
+        CoinScene.Put(scene.Ball, 30f);
+        scene.World.Host.RunFrame();
+
+        Assert.Contains(later.DrawnMaterial, flashedWith);
+        Assert.Equal(Color.White, later.DrawnMaterial!.Color);
+        Assert.Same(first.SharedMaterial, first.DrawnMaterial);
+        Assert.Equal(new Color(1f, 0.5f, 0f), first.DrawnMaterial!.Color);
+        scene.World.Host.RunSeconds(CoinCollector.FlightSeconds + 0.1f);
+        Assert.Equal(Color.White, later.DrawnMaterial!.Color);
+    }
+
+    [Fact]
+    public void A_flash_that_ends_on_another_colour_leaves_the_coin_its_own_copy_and_the_next_coin_flashes_with_another()
+    {
+        using var scene = new CoinScene(blink: "\"linear\"");
+        var first = scene.Coin("Coin 1").GetComponentInChildren<MeshRenderer>()!;
+        var later = scene.Coin("White coin").GetComponentInChildren<MeshRenderer>()!;
+        CoinScene.Put(scene.Ball, 0f);
+        scene.World.Host.RunSeconds(CoinCollector.FlightSeconds + 0.1f);
+
+        CoinScene.Put(scene.Ball, 30f);
+        scene.World.Host.RunFrame();
+
+        Assert.True(first.HasOwnMaterial);
+        Assert.Equal(Color.White, first.DrawnMaterial!.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0f), first.SharedMaterial!.Color);
+        Assert.NotSame(first.DrawnMaterial, later.DrawnMaterial);
     }
 }

@@ -162,17 +162,27 @@ public sealed class StackingTests : IDisposable
     }
 
     [Fact]
-    public void A_rise_that_replaces_another_stops_it_so_each_object_has_at_most_one_rise_running()
+    public void A_gain_starts_no_tween_of_its_own_and_a_rise_that_replaces_another_stops_it_so_the_column_ends_where_the_latest_says()
     {
         scene.Touch(scene.Right, "PickUp", 40);
-        scene.World.Host.RunSeconds(0.5f);
-        var before = scene.World.Runtime.Routines.Count;
+        var routines = scene.World.Runtime.Routines.Count;
+        var sphere = scene.Right.Stack[1];
+        var middle = scene.Right.Stack[20];
 
+        // A few frames into the rise of 40 (0.2 s long), 10 more: the columns' one rise starts again.
+        scene.World.Host.RunFrames(3);
+        var reached = middle.Transform.LocalPosition.Y;
         scene.Touch(scene.Right, "PickUp", 10);
 
-        // Every object but each column's new bottom ball rises once; none keeps a replaced rise going.
-        var rising = scene.Left.Stack.Count - 1 + scene.Right.Stack.Count - 1;
-        Assert.InRange(scene.World.Runtime.Routines.Count - before, 0, rising);
+        Assert.Equal(routines, scene.World.Runtime.Routines.Count);
+        scene.World.Host.RunFrame();
+        Assert.True(middle.Transform.LocalPosition.Y >= reached, "the new rise lifts from where the replaced one had come");
+        Assert.True(middle.Transform.LocalPosition.Y < middle.PositionId, "the new rise eases rather than snapping to its slot");
+
+        scene.World.Host.RunSeconds(0.5f);
+        Assert.Equal(new Vector3(0f, 50f, 0f), sphere.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, middle.PositionId, 0f), middle.Transform.LocalPosition);
+        Assert.Equal(31, middle.PositionId);
     }
 
     [Fact]

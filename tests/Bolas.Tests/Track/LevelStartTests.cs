@@ -128,6 +128,13 @@ public sealed class LevelStartTests : IDisposable
         var warning = Assert.Single(log.AtLeast(LogLevel.Warning));
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(named.Trim(), warning.Text, StringComparison.Ordinal);
+
+        // A retry of the level tells it again, though the runtime checked the level once.
+        GameManager.Instance!.Level!.Value = 0;
+        GameManager.Instance.ReloadScene();
+        world.Host.RunFrame();
+        world.Host.RunUntil(() => world.Runtime.FindComponent<LevelManager>()!.IsReady, 10, "the retried level has started");
+        Assert.Equal([warning.Text, warning.Text], log.AtLeast(LogLevel.Warning).Select(w => w.Text));
     }
 
     [Fact]

@@ -1,8 +1,10 @@
+using System.Collections;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Physics;
+using Bolas.Platform.Timing;
 using Mechanic;
 
 namespace BallControl;
@@ -16,7 +18,8 @@ namespace BallControl;
 /// </summary>
 /// <remarks>
 /// <see cref="Stack"/> runs from the figure (first) to the bottom ball (last); the figure and the
-/// ball's own sphere share the top slot.
+/// ball's own sphere share the top slot. The column has one rise (<see cref="RestartableTween"/>), which
+/// every object lifted by a gain follows; each ball added starts it again.
 /// </remarks>
 public sealed class Stacking : GameBehaviour
 {
@@ -40,7 +43,10 @@ public sealed class Stacking : GameBehaviour
     private float verticalOffset = 1f;
 
     private readonly List<StackingObject> stack = [];
+    private readonly RestartableTween rise = new();
     private StackingController? stackingController;
+    private Routine? riseSteps;
+    private bool rising;
 
     /// <summary>The column, figure first, bottom ball last.</summary>
     public IReadOnlyList<StackingObject> Stack => stack;
@@ -58,9 +64,10 @@ public sealed class Stacking : GameBehaviour
         {
             var bottom = stack[^1];
             var copy = Runtime.Instantiate(bottom, Transform);
+            var lift = StartRise();
             foreach (var stacked in stack)
             {
-                stacked.Move(verticalOffset);
+                stacked.Move(verticalOffset, lift);
             }
 
             stack.Add(copy);
@@ -85,7 +92,7 @@ public sealed class Stacking : GameBehaviour
             Transform.Position = stack[^1].Transform.Position;
             foreach (var stacked in stack)
             {
-                stacked.Move(-verticalOffset);
+                stacked.Move(-verticalOffset, rise: null);
             }
         }
     }
@@ -96,6 +103,51 @@ public sealed class Stacking : GameBehaviour
         var bottom = stack[^1];
         stack.RemoveAt(stack.Count - 1);
         bottom.Transform.SetParent(null, keepWorldPlacement: true);
+    }
+
+    // The rise eases over the game manager's stackTime along its curveUp; without a manager (or on
+    // an inactive column) the objects change slot without moving, as no rise can be timed.
+    private RestartableTween? StartRise()
+    {
+        if (gameManager is not { } manager || !SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (riseSteps is not { IsDone: false })
+        {
+            riseSteps = StartRoutine(StepRise());
+        }
+
+        rise.Start(0f, 1f, manager.stackTime, manager.curveUp, Time.DeltaTime, Time.FrameCount);
+        rising = true;
+        return rise;
+    }
+
+    // The objects follow the rise in the physics steps that carry the column, until none has one.
+    protected override void OnPhysicsStep()
+    {
+        if (!rising)
+        {
+            return;
+        }
+
+        rising = false;
+        foreach (var stacked in stack)
+        {
+            rising |= stacked.FollowRise();
+        }
+    }
+
+    // Steps the rise once a frame, after the frame's updates, as a tween's routine would; it lives as
+    // long as the column, so a gain starts no routine of its own.
+    private IEnumerator StepRise()
+    {
+        while (true)
+        {
+            yield return null;
+            rise.Advance(Time.DeltaTime, Time.FrameCount);
+        }
     }
 
     protected override void OnFirstFrame()

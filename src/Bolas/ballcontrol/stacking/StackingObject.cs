@@ -6,8 +6,9 @@ namespace BallControl;
 /// <summary>
 /// One object of a stack column, standing in a slot on the column root's local vertical axis:
 /// slot 0 is the bottom, each slot above is one <see cref="Offset"/> higher. A move down is at once;
-/// a move up eases along the game manager's <c>curveUp</c> over its <c>stackTime</c>, applied in the
-/// physics steps that carry the column. Each move ends the rise before it.
+/// a move up follows the column's rise (<see cref="RestartableTween"/>), applied by the column in the
+/// physics steps that carry it (so that a column at rest costs nothing per object). Each move ends the
+/// rise before it.
 /// </summary>
 public sealed class StackingObject : GameBehaviour
 {
@@ -16,22 +17,27 @@ public sealed class StackingObject : GameBehaviour
 
     private int positionId;
     private int previousId;
-    private ResultWrapper? wrapper;
+    private RestartableTween? rise;
+    private int riseVersion;
 
     /// <summary>The slot the object stands in, or is rising to; every object starts at 0.</summary>
     public int PositionId => positionId;
 
-    /// <summary>Moves the object one slot up (eased) for <paramref name="moveBy"/> ≥ 0, one slot down (at once) otherwise; nothing while inactive.</summary>
-    public void Move(float moveBy)
+    /// <summary>
+    /// Moves the object one slot up for <paramref name="moveBy"/> ≥ 0, eased along <paramref name="rise"/>
+    /// (the column's, just started; at once in the slot's count only when null), or one slot down at
+    /// once otherwise; nothing while inactive.
+    /// </summary>
+    public void Move(float moveBy, RestartableTween? rise)
     {
         if (!IsActiveAndEnabled)
         {
             return;
         }
 
-        // An object has at most one rise: a drop ends the running one, which would otherwise go on
-        // lifting the object from the slot it has just left, and a new rise replaces it.
-        StopRise();
+        // An object follows at most one rise: a drop leaves the running one, which would otherwise go
+        // on lifting the object from the slot it has just left, and a new rise replaces it.
+        this.rise = null;
         previousId = positionId;
         if (moveBy < 0f)
         {
@@ -41,31 +47,43 @@ public sealed class StackingObject : GameBehaviour
         }
 
         positionId++;
-        var manager = gameManager;
-        wrapper = manager == null ? null : LerpUtility.Lerp(0f, 1f, manager.stackTime, manager.curveUp);
+        if (rise != null)
+        {
+            this.rise = rise;
+            riseVersion = rise.Version;
+        }
     }
 
-    protected override void OnPhysicsStep()
+    /// <summary>
+    /// Places the object where its rise has come to, in a physics step of its column: false once it
+    /// follows no rise. An inactive object is left where it is and keeps its rise.
+    /// </summary>
+    internal bool FollowRise()
     {
-        if (wrapper == null)
+        if (rise == null || !IsActiveAndEnabled)
         {
-            return;
+            return rise != null;
         }
 
-        Transform.LocalPosition = new Vector3(0f, (Offset * previousId) + (Offset * wrapper.Result), 0f);
+        // The column started another rise without this object (it was inactive then): its own rise
+        // is over, so it rests in its slot.
+        if (rise.Version != riseVersion)
+        {
+            Transform.LocalPosition = new Vector3(0f, Offset * positionId, 0f);
+            rise = null;
+            return false;
+        }
+
+        Transform.LocalPosition = new Vector3(0f, (Offset * previousId) + (Offset * rise.Result), 0f);
 
         // The rise's last value can be written in a frame that runs no physics step, one frame
         // before the rise reads finished; the step that first sees it finished still writes it, so
         // the object comes to rest in its slot rather than just short of it.
-        if (wrapper.Finished)
+        if (rise.Finished)
         {
-            wrapper = null;
+            rise = null;
         }
-    }
 
-    private void StopRise()
-    {
-        wrapper?.Stop();
-        wrapper = null;
+        return rise != null;
     }
 }

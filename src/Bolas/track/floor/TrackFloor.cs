@@ -130,7 +130,11 @@ public sealed class TrackFloor : TrackBound
         return stretches;
     }
 
-    /// <summary>Throws the old pieces away and builds the floor and walls along the track as it stands now.</summary>
+    /// <summary>
+    /// Throws the old pieces away and builds the floor and walls along the track as it stands now. A
+    /// floor laid before in this runtime from the same track, placement and values (a level started
+    /// anew) takes the pieces laid then, which nothing changes once laid.
+    /// </summary>
     public void Build()
     {
         foreach (var piece in pieces)
@@ -148,19 +152,35 @@ public sealed class TrackFloor : TrackBound
         // the floor's own materials stand in for a set without them.
         var accent = Runtime.FindComponent<FloorAccentProvider>()?.AccentMaterial ?? narrowMaterial ?? floorMaterial;
         var wallLook = Runtime.FindComponent<WallMaterialProvider>()?.WallMaterial ?? wallMaterial ?? floorMaterial;
+        var layout = new FloorLayout(
+            sampled, Transform.WorldToLocal, width, bridgeWidth, railWidth, thickness, step, colliderStep, wallHeight, wallThickness,
+            [.. sections.Select(static s => (s.from, s.to, s.kind))], [.. walls.Select(static w => (w.from, w.to, w.side))]);
+        foreach (var piece in Runtime.Services.Get<RecentBuilds<FloorLayout, List<FloorPiece>>>().For(layout, Lay))
+        {
+            Place(piece, piece.Look switch { FloorLook.Accent => accent, FloorLook.Wall => wallLook, _ => floorMaterial });
+        }
+    }
+
+    protected override void OnTrackRebuilt() => Build();
+
+    // Lays the pieces of this floor as it stands, which the layout describes.
+    private List<FloorPiece> Lay(FloorLayout layout)
+    {
+        var sampled = layout.Track;
+        var laid = new List<FloorPiece>();
         var half = width / 2f;
         foreach (var stretch in InPieces(Stretches(sampled.Length)))
         {
             switch (stretch.kind)
             {
                 case FloorKind.Full:
-                    AddPiece("Floor", floorMaterial, sampled, stretch, (-half, half));
+                    AddPiece(laid, "Floor", FloorLook.Floor, sampled, stretch, (-half, half));
                     break;
                 case FloorKind.Bridge:
-                    AddPiece("Bridge", accent, sampled, stretch, (-bridgeWidth / 2f, bridgeWidth / 2f));
+                    AddPiece(laid, "Bridge", FloorLook.Accent, sampled, stretch, (-bridgeWidth / 2f, bridgeWidth / 2f));
                     break;
                 case FloorKind.Rails:
-                    AddPiece("Rails", accent, sampled, stretch, (-half, -half + railWidth), (half - railWidth, half));
+                    AddPiece(laid, "Rails", FloorLook.Accent, sampled, stretch, (-half, -half + railWidth), (half - railWidth, half));
                     break;
             }
         }
@@ -179,11 +199,11 @@ public sealed class TrackFloor : TrackBound
                 AddWall(drawn, solid, sampled, wall, half, half + wallThickness);
             }
 
-            AddObject("Wall", wallLook, drawn, solid);
+            AddLaid(laid, "Wall", FloorLook.Wall, drawn, solid);
         }
-    }
 
-    protected override void OnTrackRebuilt() => Build();
+        return laid;
+    }
 
     private List<FloorSection> InPieces(List<FloorSection> stretches)
     {
@@ -216,7 +236,7 @@ public sealed class TrackFloor : TrackBound
         return pieces;
     }
 
-    private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
+    private void AddPiece(List<FloorPiece> laid, string name, FloorLook look, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {
         var drawn = new TrackGeometry();
         var solid = new TrackGeometry();
@@ -226,7 +246,7 @@ public sealed class TrackFloor : TrackBound
             solid.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, colliderStep, topOnly: true);
         }
 
-        AddObject(name, material, drawn, solid);
+        AddLaid(laid, name, look, drawn, solid);
     }
 
     private void AddWall(TrackGeometry drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
@@ -235,7 +255,7 @@ public sealed class TrackFloor : TrackBound
         solid.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, colliderStep);
     }
 
-    private void AddObject(string name, Material? material, TrackGeometry drawn, TrackGeometry solid)
+    private void AddLaid(List<FloorPiece> laid, string name, FloorLook look, TrackGeometry drawn, TrackGeometry solid)
     {
         if (drawn.IsEmpty)
         {
@@ -244,36 +264,42 @@ public sealed class TrackFloor : TrackBound
 
         // The geometry is laid in world space; the piece sits at this object's placement, so the
         // vertices are brought into this object's own space.
+        var mesh = new Mesh(name);
+        mesh.Resize(drawn.Positions.Length, drawn.Indices.Length);
+        ToLocal(drawn.Positions, mesh.Positions);
         var worldNormals = drawn.Normals;
-        var normals = new Vector3[worldNormals.Length];
+        var normals = mesh.Normals;
         for (var i = 0; i < normals.Length; i++)
         {
             normals[i] = Vector3.Normalize(Transform.InverseTransformDirection(worldNormals[i]));
         }
 
-        var mesh = new Mesh(name);
-        mesh.SetData(ToLocal(drawn.Positions), normals, drawn.TextureCoordinates, drawn.Indices);
+        drawn.TextureCoordinates.CopyTo(mesh.TextureCoordinates);
+        drawn.Indices.CopyTo(mesh.Indices);
+        var solidPositions = new Vector3[solid.Positions.Length];
+        ToLocal(solid.Positions, solidPositions);
+        laid.Add(new FloorPiece(name, look, mesh, solidPositions, solid.Indices.ToArray()));
+    }
 
-        var piece = Runtime.CreateObject(name, Transform);
+    private void Place(FloorPiece laid, Material? material)
+    {
+        var piece = Runtime.CreateObject(laid.Name, Transform);
         piece.Layer = SceneObject.Layer;
         piece.Tag = SceneObject.Tag;
         var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
+        renderer.Mesh = laid.Drawn;
         renderer.SharedMaterial = material;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
-        collider.SetMesh(ToLocal(solid.Positions), solid.Indices);
+        collider.SetMesh(laid.SolidPositions, laid.SolidIndices);
         pieces.Add(piece);
     }
 
-    private Vector3[] ToLocal(ReadOnlySpan<Vector3> points)
+    private void ToLocal(ReadOnlySpan<Vector3> points, Span<Vector3> local)
     {
-        var local = new Vector3[points.Length];
         for (var i = 0; i < local.Length; i++)
         {
             local[i] = Transform.InverseTransformPoint(points[i]);
         }
-
-        return local;
     }
 }

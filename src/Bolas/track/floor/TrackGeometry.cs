@@ -17,6 +17,9 @@ public sealed class TrackGeometry
     private readonly List<Vector2> uvs = [];
     private readonly List<int> indices = [];
 
+    // The track frames of the slab being laid, kept for the next slab.
+    private Frame[] frames = [];
+
     public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(positions);
 
     public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(normals);
@@ -44,7 +47,18 @@ public sealed class TrackGeometry
         }
 
         var rows = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
-        var frames = new Frame[rows + 1];
+        var surfaces = topOnly ? 1 : 4;
+        var caps = topOnly ? 0 : 2;
+        var vertices = positions.Count + (surfaces * 2 * (rows + 1)) + (caps * 4);
+        positions.EnsureCapacity(vertices);
+        normals.EnsureCapacity(vertices);
+        uvs.EnsureCapacity(vertices);
+        indices.EnsureCapacity(indices.Count + (surfaces * 6 * rows) + (caps * 6));
+        if (frames.Length < rows + 1)
+        {
+            frames = new Frame[rows + 1];
+        }
+
         for (var i = 0; i <= rows; i++)
         {
             var distance = from + ((to - from) * i / rows);
@@ -55,41 +69,50 @@ public sealed class TrackGeometry
             frames[i] = new Frame(point, direction, across, up, distance);
         }
 
-        var width = right - left;
-        AddSurface(frames, f => f.At(left, top), f => f.At(right, top), f => f.Up, width, 0f);
+        var laid = frames.AsSpan(0, rows + 1);
+        var box = new Box(left, right, bottom, top);
+        AddSurface(laid, Face.Top, box);
         if (topOnly)
         {
             return;
         }
 
-        AddSurface(frames, f => f.At(right, bottom), f => f.At(left, bottom), f => -f.Up, width, 0f);
-        AddSurface(frames, f => f.At(right, top), f => f.At(right, bottom), f => f.Across, top - bottom, 0f);
-        AddSurface(frames, f => f.At(left, bottom), f => f.At(left, top), f => -f.Across, top - bottom, 0f);
-        AddCap(frames[0], left, right, bottom, top, -frames[0].Direction);
-        AddCap(frames[^1], left, right, bottom, top, frames[^1].Direction);
+        AddSurface(laid, Face.Bottom, box);
+        AddSurface(laid, Face.Right, box);
+        AddSurface(laid, Face.Left, box);
+        AddCap(laid[0], box, -laid[0].Direction);
+        AddCap(laid[^1], box, laid[^1].Direction);
     }
 
-    // A strip of quads between two edges that run along the track, facing the given way.
-    private void AddSurface(Frame[] frames, Func<Frame, Vector3> edgeA, Func<Frame, Vector3> edgeB, Func<Frame, Vector3> facing, float across, float vStart)
+    // A strip of quads between two edges that run along the track, facing out of the slab on its side.
+    private void AddSurface(ReadOnlySpan<Frame> laid, Face face, Box box)
     {
         var first = positions.Count;
-        foreach (var frame in frames)
+        var across = face is Face.Top or Face.Bottom ? box.Right - box.Left : box.Top - box.Bottom;
+        foreach (var frame in laid)
         {
-            var v = vStart + frame.Distance;
-            AddVertex(edgeA(frame), facing(frame), new Vector2(0f, v));
-            AddVertex(edgeB(frame), facing(frame), new Vector2(across, v));
+            var (edgeA, edgeB, facing) = face switch
+            {
+                Face.Top => (frame.At(box.Left, box.Top), frame.At(box.Right, box.Top), frame.Up),
+                Face.Bottom => (frame.At(box.Right, box.Bottom), frame.At(box.Left, box.Bottom), -frame.Up),
+                Face.Right => (frame.At(box.Right, box.Top), frame.At(box.Right, box.Bottom), frame.Across),
+                _ => (frame.At(box.Left, box.Bottom), frame.At(box.Left, box.Top), -frame.Across),
+            };
+            AddVertex(edgeA, facing, new Vector2(0f, frame.Distance));
+            AddVertex(edgeB, facing, new Vector2(across, frame.Distance));
         }
 
-        for (var i = 0; i + 1 < frames.Length; i++)
+        for (var i = 0; i + 1 < laid.Length; i++)
         {
             var a0 = first + (2 * i);
-            AddQuad(a0, a0 + 1, a0 + 3, a0 + 2, facing(frames[i]));
+            AddQuad(a0, a0 + 1, a0 + 3, a0 + 2, normals[a0]);
         }
     }
 
-    private void AddCap(Frame frame, float left, float right, float bottom, float top, Vector3 facing)
+    private void AddCap(Frame frame, Box box, Vector3 facing)
     {
         var first = positions.Count;
+        var (left, right, bottom, top) = box;
         AddVertex(frame.At(left, bottom), facing, new Vector2(0f, 0f));
         AddVertex(frame.At(right, bottom), facing, new Vector2(right - left, 0f));
         AddVertex(frame.At(right, top), facing, new Vector2(right - left, top - bottom));
@@ -108,15 +131,26 @@ public sealed class TrackGeometry
     private void AddQuad(int a, int b, int c, int d, Vector3 facing)
     {
         var outward = Vector3.Dot(Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]), facing) >= 0f;
-        if (outward)
-        {
-            indices.AddRange([a, b, c, a, c, d]);
-        }
-        else
-        {
-            indices.AddRange([a, c, b, a, d, c]);
-        }
+        var (second, third) = outward ? (b, c) : (c, b);
+        var (fifth, sixth) = outward ? (c, d) : (d, c);
+        indices.Add(a);
+        indices.Add(second);
+        indices.Add(third);
+        indices.Add(a);
+        indices.Add(fifth);
+        indices.Add(sixth);
     }
+
+    private enum Face
+    {
+        Top,
+        Bottom,
+        Right,
+        Left,
+    }
+
+    // A slab's cross-section: lateral offsets and heights.
+    private readonly record struct Box(float Left, float Right, float Bottom, float Top);
 
     private readonly record struct Frame(Vector3 Point, Vector3 Direction, Vector3 Across, Vector3 Up, float Distance)
     {
