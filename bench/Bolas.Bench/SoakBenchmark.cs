@@ -75,31 +75,37 @@ public static class SoakBenchmark
         var runtime = run.Runtime;
         runtime.InputSource = new AutoPlayer(runtime, AutoPlayMode.Steer);
         var frames = 0;
-        while (GameManager.Instance?.IsGameStarted != true && frames++ < FrameLimit)
+        // The game's managers are the runtime's services; between frames no runtime is current, so
+        // they are asked of this one, and its controls are called inside it.
+        while (runtime.Services.Find<GameManager>()?.IsGameStarted != true && frames++ < FrameLimit)
         {
             run.Host.RunFrame();
         }
 
         run.Host.RunFrames(PlayFrames);
-        var manager = GameManager.Instance!;
+        var manager = runtime.Services.Find<GameManager>()!;
         var level = run.Level;
-        if (win)
+        bool ended;
+        using (runtime.Enter())
         {
-            manager.Success();
-        }
-        else
-        {
-            manager.Fail();
-        }
+            if (win)
+            {
+                manager.Success();
+            }
+            else
+            {
+                manager.Fail();
+            }
 
-        var ended = run.Status == (win ? RunStatus.Success : RunStatus.Fail);
-        if (win)
-        {
-            manager.Continue();
-        }
-        else
-        {
-            manager.ReloadScene();
+            ended = run.Status == (win ? RunStatus.Success : RunStatus.Fail);
+            if (win)
+            {
+                manager.Continue();
+            }
+            else
+            {
+                manager.ReloadScene();
+            }
         }
 
         run.Host.RunFrame();

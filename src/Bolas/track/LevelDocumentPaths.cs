@@ -20,6 +20,12 @@ public sealed class LevelDocumentPaths : IDisposable
 
     private LevelDocumentPaths(SceneObject root, string text)
     {
+        // A level offered in memory (a generated one) has no text in the resources to map.
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
         try
         {
             document = JsonDocument.Parse(text, ParseOptions);
