@@ -56,9 +56,10 @@ public static class PlayBenchmark
             Array.Sort(runs, static (a, b) => a.MicrosecondsPerFrame.CompareTo(b.MicrosecondsPerFrame));
             var run = runs[runs.Length / 2];
             var ratios = runs.Select(static r => r.MicrosecondsPerFrame / r.JitterMicrosecondsPerFrame).Order().ToArray();
+            var alone = runs.Select(static r => r.JitterMicrosecondsPerFrame).Order().ToArray();
             var c = run.Counts;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play level {level}: loaded and started in {run.Loading.TotalMilliseconds:F0} ms; run of {run.GameSeconds:F1} game s ({run.Frames} frames) in {run.Wall.TotalMilliseconds:F0} ms wall = {run.GameSeconds / run.Wall.TotalSeconds:F0}x real time, {run.MicrosecondsPerFrame:F1} µs per frame; {run.SteadyBytesPerFrame:F2} bytes per steady frame ({run.SteadyFrames} frames), {run.EventBytesPerFrame:F0} bytes per event frame ({run.EventFrames} frames) up to the finish line (median of {MeasuredRuns} runs)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  same world on Jitter2 alone: {run.JitterMicrosecondsPerFrame:F1} µs per frame; game frame / Jitter2 alone: median {ratios[ratios.Length / 2]:F2}x (runs {ratios[0]:F2}–{ratios[^1]:F2}x)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  same world on Jitter2 alone: {alone[alone.Length / 2]:F1} µs per frame (median of the runs); game frame / Jitter2 alone: median {ratios[ratios.Length / 2]:F2}x (runs {ratios[0]:F2}–{ratios[^1]:F2}x)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  per physics step of the game's world: {c.Bodies:F0} bodies ({c.ActiveBodies:F1} awake), {c.Proxies:F0} shapes in the tree ({c.ActiveProxies:F1} moving), {c.Pairs:F0} candidate pairs in a table of {c.PairSlots:F0} slots, {c.Contacts:F1} contacts; Jitter2's own phases {c.JitterMicroseconds:F1} µs (broad phase {c.BroadPhase:F1}, narrow phase {c.NarrowPhase:F1}, solver {c.Solve:F1})"));
         }
 
