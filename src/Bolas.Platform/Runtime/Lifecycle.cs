@@ -168,7 +168,7 @@ internal sealed class Lifecycle
 
     public void RunPhysicsStep() => Dispatch(physicsStep, static c => c.CallPhysicsStep(), "OnPhysicsStep");
 
-    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame");
+    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true);
 
     public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame");
 
@@ -398,13 +398,14 @@ internal sealed class Lifecycle
         afterFrame.MarkRemoved();
     }
 
-    private void Dispatch(PhaseList list, Action<Component> call, string phase)
+    // skipResting: leave out the components that have turned their frames off (ReceivesFrames).
+    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false)
     {
         var items = list.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var component = items[i];
-            if (!component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
+            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
