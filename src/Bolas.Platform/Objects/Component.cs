@@ -127,6 +127,11 @@ public abstract class Component
 
     internal bool destroyedSelf;
 
+    // Looked up once: contact notices ask it of every component of both objects, every step.
+    private ComponentTypeInfo? typeInfo;
+
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());
+
     internal bool FramesOn { get; set; } = true;
 
     internal List<Routine>? routines;
