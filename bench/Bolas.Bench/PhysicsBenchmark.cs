@@ -18,8 +18,9 @@ namespace Bolas.Bench;
 /// and obstacles), 100 trigger pick-ups along the track, 50 loose boxes resting beside it, and two
 /// compound bodies of 10 spheres each (a ball with its stack) moved along the track each step as
 /// the ball controller moves them, crossing the pick-ups. Reports microseconds and bytes allocated
-/// per step for the bridge's whole step and for the Jitter2 step inside it, their ratio, and the
-/// step of the same world built on Jitter2 alone.
+/// per step for the bridge's whole step, the Jitter2 step inside it, and the step of the same world
+/// built on Jitter2 alone, which takes its turn after every bridge step; and the bridge's step over
+/// that one.
 /// </summary>
 /// <remarks>
 /// Both worlds are stepped for a few seconds before anything is measured, so that the tiered
@@ -43,11 +44,16 @@ public static class PhysicsBenchmark
         using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
         var movers = BuildLevel(runtime);
         var physics = runtime.Physics;
+        using var raw = new RawJitterWorld();
         var bridge = new double[iterations];
         var jitter = new double[iterations];
+        var alone = new double[iterations];
         var before = new double[iterations];
         var after = new double[iterations];
-        long bridgeBytes = 0, jitterBytes = 0;
+        var paired = new double[iterations];
+        long bridgeBytes = 0, jitterBytes = 0, aloneBytes = 0;
+
+        // The two worlds take turns step by step, so that both see the same load of the machine.
         for (var i = 0; i < warmup + iterations; i++)
         {
             foreach (var mover in movers)
@@ -66,24 +72,28 @@ public static class PhysicsBenchmark
             physics.Finish();
             var t3 = Stopwatch.GetTimestamp();
             var a3 = GC.GetAllocatedBytesForCurrentThread();
+            var (rawMicroseconds, rawBytes) = raw.Advance(i);
             if (i >= warmup)
             {
-                bridge[i - warmup] = Stopwatch.GetElapsedTime(t0, t3).TotalMicroseconds;
-                jitter[i - warmup] = Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
-                before[i - warmup] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
-                after[i - warmup] = Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds;
+                var k = i - warmup;
+                bridge[k] = Stopwatch.GetElapsedTime(t0, t3).TotalMicroseconds;
+                jitter[k] = Stopwatch.GetElapsedTime(t1, t2).TotalMicroseconds;
+                before[k] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+                after[k] = Stopwatch.GetElapsedTime(t2, t3).TotalMicroseconds;
+                alone[k] = rawMicroseconds;
+                paired[k] = bridge[k] / rawMicroseconds;
                 bridgeBytes += (a1 - a0) + (a3 - a2);
                 jitterBytes += a2 - a1;
+                aloneBytes += rawBytes;
             }
         }
 
-        var raw = MeasureRawJitter(warmup, iterations);
-        Console.WriteLine($"physics step, level-like world ({physics.LinkCount} bodies), {iterations} steps after {warmup}:");
+        Console.WriteLine($"physics step, level-like world ({physics.LinkCount} bodies), {iterations} steps after {warmup}, the bridge's world and the same world on Jitter2 alone in turns:");
         Console.WriteLine($"  bridge step (whole):      {Describe(bridge)}, {(double)(bridgeBytes + jitterBytes) / iterations:F2} bytes/step");
         Console.WriteLine($"  Jitter2 step inside it:   {Describe(jitter)}, {(double)jitterBytes / iterations:F2} bytes/step");
         Console.WriteLine($"  bridge's own work:        before the step {Describe(before)}; after it {Describe(after)}; {(double)bridgeBytes / iterations:F2} bytes/step");
-        Console.WriteLine($"  ratio bridge / Jitter2:   median {Median(bridge) / Median(jitter):F2}x, mean {bridge.Average() / jitter.Average():F2}x");
-        Console.WriteLine($"  same world, Jitter2 only: {Describe(raw.Times)}, {raw.Bytes:F2} bytes/step");
+        Console.WriteLine($"  same world, Jitter2 only: {Describe(alone)}, {(double)aloneBytes / iterations:F2} bytes/step");
+        Console.WriteLine($"  bridge / Jitter2 alone:   median of the steps' ratios {Median(paired):F2}x; ratio of medians {Median(bridge) / Median(alone):F2}x, of means {bridge.Average() / alone.Average():F2}x");
         Console.WriteLine($"  notices delivered: {NoticeCounter.Total} in {warmup + iterations} steps");
         return 0;
     }
@@ -174,69 +184,72 @@ public static class PhysicsBenchmark
     }
 
     /// <summary>The same world on Jitter2 alone: plain shapes, trigger boxes kept out of contacts by a filter, the compound bodies moved by velocity each step.</summary>
-    private static (double[] Times, double Bytes) MeasureRawJitter(int warmup, int iterations)
+    private sealed class RawJitterWorld : IDisposable
     {
-        using var world = new World { SolveMode = SolveMode.Deterministic };
-        var (vertices, indices) = FlatStrip.Mesh(-10f, TrackLength + 10f, 80);
-        var floor = world.CreateRigidBody();
-        floor.MotionType = MotionType.Static;
-        floor.AddShapes(TriangleShape.CreateAllShapes(TriangleMesh.Create<Vector3>(vertices, indices, true)), MassInertiaUpdateMode.Preserve);
-        foreach (var position in StaticBoxPositions())
-        {
-            var box = world.CreateRigidBody();
-            box.MotionType = MotionType.Static;
-            box.Position = position;
-            box.AddShape(new BoxShape(1f));
-        }
+        private readonly World world = new() { SolveMode = SolveMode.Deterministic };
+        private readonly List<(JBody Body, float X)> balls = [];
+        private readonly JVector[] moves = new JVector[2];
 
-        var triggers = new HashSet<ulong>();
-        foreach (var position in TriggerPositions())
+        public RawJitterWorld()
         {
-            var pickUp = world.CreateRigidBody();
-            pickUp.MotionType = MotionType.Static;
-            pickUp.Position = position;
-            var shape = new BoxShape(0.6f);
-            pickUp.AddShape(shape);
-            triggers.Add(shape.ShapeId);
-        }
-
-        world.BroadPhaseFilter = new RejectTriggers(triggers);
-        foreach (var position in LooseBoxPositions())
-        {
-            var loose = world.CreateRigidBody();
-            loose.Position = position;
-            loose.AddShape(new BoxShape(0.5f));
-        }
-
-        var balls = new List<(JBody Body, float X)>();
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var ball = world.CreateRigidBody();
-            ball.Position = new Vector3(side * 0.8f, 0.25f, 0f);
-            for (var k = 0; k < 10; k++)
+            var (vertices, indices) = FlatStrip.Mesh(-10f, TrackLength + 10f, 80);
+            var floor = world.CreateRigidBody();
+            floor.MotionType = MotionType.Static;
+            floor.AddShapes(TriangleShape.CreateAllShapes(TriangleMesh.Create<Vector3>(vertices, indices, true)), MassInertiaUpdateMode.Preserve);
+            foreach (var position in StaticBoxPositions())
             {
-                ball.AddShape(new TransformedShape(new SphereShape(0.25f), new JVector(0f, k * 0.5f, 0f)), MassInertiaUpdateMode.Preserve);
+                var box = world.CreateRigidBody();
+                box.MotionType = MotionType.Static;
+                box.Position = position;
+                box.AddShape(new BoxShape(1f));
             }
 
-            ball.SetMassInertia(1f);
-            balls.Add((ball, side * 0.8f));
+            var triggers = new HashSet<ulong>();
+            foreach (var position in TriggerPositions())
+            {
+                var pickUp = world.CreateRigidBody();
+                pickUp.MotionType = MotionType.Static;
+                pickUp.Position = position;
+                var shape = new BoxShape(0.6f);
+                pickUp.AddShape(shape);
+                triggers.Add(shape.ShapeId);
+            }
+
+            world.BroadPhaseFilter = new RejectTriggers(triggers);
+            foreach (var position in LooseBoxPositions())
+            {
+                var loose = world.CreateRigidBody();
+                loose.Position = position;
+                loose.AddShape(new BoxShape(0.5f));
+            }
+
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var ball = world.CreateRigidBody();
+                ball.Position = new Vector3(side * 0.8f, 0.25f, 0f);
+                for (var k = 0; k < 10; k++)
+                {
+                    ball.AddShape(new TransformedShape(new SphereShape(0.25f), new JVector(0f, k * 0.5f, 0f)), MassInertiaUpdateMode.Preserve);
+                }
+
+                ball.SetMassInertia(1f);
+                balls.Add((ball, side * 0.8f));
+            }
+
+            for (var i = 0; i < 200; i++)
+            {
+                world.Step(Step, false);
+            }
         }
 
-        for (var i = 0; i < 200; i++)
-        {
-            world.Step(Step, false);
-        }
-
-        var times = new double[iterations];
-        var moves = new JVector[balls.Count];
-        long bytes = 0;
-        for (var i = 0; i < warmup + iterations; i++)
+        /// <summary>Step <paramref name="step"/> of the loop: its microseconds and the bytes it allocated.</summary>
+        public (double Microseconds, long Bytes) Advance(int step)
         {
             // Moved as the bridge moves them: the move's velocity on top of their own for one step.
             for (var b = 0; b < balls.Count; b++)
             {
                 var (body, x) = balls[b];
-                moves[b] = (new JVector(x, body.Position.Y, PathZ(i)) - body.Position) * (1f / Step);
+                moves[b] = (new JVector(x, body.Position.Y, PathZ(step)) - body.Position) * (1f / Step);
                 body.Velocity += moves[b];
                 body.Data.Orientation = JQuaternion.Identity;
             }
@@ -251,14 +264,10 @@ public static class PhysicsBenchmark
                 balls[b].Body.Velocity -= moves[b];
             }
 
-            if (i >= warmup)
-            {
-                times[i - warmup] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
-                bytes += a1 - a0;
-            }
+            return (Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds, a1 - a0);
         }
 
-        return (times, (double)bytes / iterations);
+        public void Dispose() => world.Dispose();
     }
 
     /// <summary>Back and forth along the track at the ball's speed, so every run of the loop crosses the pick-ups.</summary>

@@ -18,59 +18,132 @@ namespace Bolas.Bench;
 /// kept out of a row of low posts down the middle of the track that it drags over all the time,
 /// each less the same world's frame without them.
 /// </summary>
+/// <remarks>
+/// The four worlds (without a rope, with the rope, with rope, path and tube, with the rope over posts)
+/// take turns in one loop, a round of <see cref="RoundSteps"/> frames each, in an order that turns
+/// round by round. A figure "less the world without a rope" is the median over rounds of that
+/// round's difference, so that a spell of load on the machine falls on both sides of it.
+/// </remarks>
 public static class RopeBenchmark
 {
     private const float Step = 0.02f;
     private const int Warmup = 600;
+    private const int RoundSteps = 20;
 
     public static int Run(string[] args)
     {
         var iterations = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 6000;
-        var empty = MeasureWorld(iterations, RopeParts.None);
-        var rope = MeasureWorld(iterations, RopeParts.Rope);
-        var drawn = MeasureWorld(iterations, RopeParts.RopePathAndTube);
-        var posts = MeasureWorld(iterations, RopeParts.RopeAmongPosts);
-        Console.WriteLine($"rope, 30 particles on a track floor, {iterations} steps after {Warmup}:");
-        Console.WriteLine($"  frame without a rope:        {empty}");
-        Console.WriteLine($"  frame with the rope:         {rope}");
-        Console.WriteLine($"  frame with rope, path, tube: {drawn}");
-        Console.WriteLine($"  frame with rope over posts:  {posts}");
-        Console.WriteLine($"  rope step:                   median {rope.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {rope.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
-        Console.WriteLine($"  rope, path and tube:         median {drawn.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {drawn.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
-        Console.WriteLine($"  rope over posts:             median {posts.MedianMicroseconds - empty.MedianMicroseconds:F1} µs, {posts.BytesPerIteration - empty.BytesPerIteration:F2} bytes/step");
+        RopeWorld[] worlds = [new(RopeParts.None), new(RopeParts.Rope), new(RopeParts.RopePathAndTube), new(RopeParts.RopeAmongPosts)];
+        try
+        {
+            var warming = System.Diagnostics.Stopwatch.StartNew();
+            for (var i = 0; i < Warmup || warming.Elapsed < Measurement.WarmUpTime; i++)
+            {
+                foreach (var world in worlds)
+                {
+                    world.Frame();
+                }
+            }
+
+            var rounds = Math.Max(1, iterations / RoundSteps);
+            var perStep = new double[worlds.Length][];
+            var bytes = new long[worlds.Length];
+            for (var w = 0; w < worlds.Length; w++)
+            {
+                perStep[w] = new double[rounds];
+            }
+
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            for (var r = 0; r < rounds; r++)
+            {
+                for (var k = 0; k < worlds.Length; k++)
+                {
+                    var w = (r + k) % worlds.Length;
+                    var (microseconds, allocated) = worlds[w].Round(RoundSteps);
+                    perStep[w][r] = microseconds / RoundSteps;
+                    bytes[w] += allocated;
+                }
+            }
+
+            var steps = (double)rounds * RoundSteps;
+            Console.WriteLine($"rope, 30 particles on a track floor, {rounds} rounds of {RoundSteps} steps of each world in turns, after {Warmup}:");
+            Console.WriteLine($"  frame without a rope:        {Describe(perStep[0])}, {bytes[0] / steps:F2} bytes/step");
+            Console.WriteLine($"  frame with the rope:         {Describe(perStep[1])}, {bytes[1] / steps:F2} bytes/step");
+            Console.WriteLine($"  frame with rope, path, tube: {Describe(perStep[2])}, {bytes[2] / steps:F2} bytes/step");
+            Console.WriteLine($"  frame with rope over posts:  {Describe(perStep[3])}, {bytes[3] / steps:F2} bytes/step");
+            Console.WriteLine($"  rope step:                   {Difference(perStep[1], perStep[0])}, {(bytes[1] - bytes[0]) / steps:F2} bytes/step");
+            Console.WriteLine($"  rope, path and tube:         {Difference(perStep[2], perStep[0])}, {(bytes[2] - bytes[0]) / steps:F2} bytes/step");
+            Console.WriteLine($"  rope over posts:             {Difference(perStep[3], perStep[0])}, {(bytes[3] - bytes[0]) / steps:F2} bytes/step");
+        }
+        finally
+        {
+            foreach (var world in worlds)
+            {
+                world.Dispose();
+            }
+        }
+
         return 0;
     }
 
-    private static Measurement.Figures MeasureWorld(int iterations, RopeParts parts)
+    /// <summary>The median, 5th and 95th percentiles of the rounds' per-step differences <paramref name="with"/> − <paramref name="without"/>.</summary>
+    private static string Difference(double[] with, double[] without)
     {
-        using var runtime = new GameRuntime(new RuntimeOptions { Resources = new MemoryResourceSource() });
-
-        // As in a window, so that the tube is built every frame.
-        runtime.Rendering.IsDrawn = true;
-        var host = new HeadlessHost(runtime, Step);
-        var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
-        floor.SceneObject.Layer = FloorLayer;
-        var (vertices, indices) = FlatStrip.Mesh(-10f, 70f, 80);
-        floor.SetMesh(vertices, indices);
-
-        // Low posts down the middle, in every world: only the rope that does not rest on their layer meets them.
-        for (var z = 10f; z <= 50f; z += 2f)
+        var differences = new double[with.Length];
+        for (var r = 0; r < with.Length; r++)
         {
-            var post = runtime.CreateObject("post");
-            post.Layer = PostLayer;
-            post.Transform.Position = new Vector3(0f, 0.15f, z);
-            post.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+            differences[r] = with[r] - without[r];
         }
 
-        var left = runtime.CreateObject("left end").Transform;
-        var right = runtime.CreateObject("right end").Transform;
-        if (parts != RopeParts.None)
+        Array.Sort(differences);
+        return $"median {differences[differences.Length / 2]:F1} µs per step (rounds' p5 {differences[(int)(differences.Length * 0.05)]:F1}, p95 {differences[(int)(differences.Length * 0.95)]:F1})";
+    }
+
+    private static string Describe(double[] samples)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return $"median {sorted[sorted.Length / 2]:F1} µs, p95 {sorted[(int)(sorted.Length * 0.95)]:F1} µs per step";
+    }
+
+    /// <summary>One of the measured worlds: its own runtime and headless host, and the two ends it moves.</summary>
+    private sealed class RopeWorld : IDisposable
+    {
+        private readonly GameRuntime runtime = new(new RuntimeOptions { Resources = new MemoryResourceSource() });
+        private readonly HeadlessHost host;
+        private readonly Transform left;
+        private readonly Transform right;
+        private int step;
+
+        public RopeWorld(RopeParts parts)
         {
-            AddRope(runtime, left, right, parts);
+            // As in a window, so that the tube is built every frame.
+            runtime.Rendering.IsDrawn = true;
+            host = new HeadlessHost(runtime, Step);
+            var floor = runtime.CreateObject("track floor").AddComponent<TriangleMeshCollider>();
+            floor.SceneObject.Layer = FloorLayer;
+            var (vertices, indices) = FlatStrip.Mesh(-10f, 70f, 80);
+            floor.SetMesh(vertices, indices);
+
+            // Low posts down the middle, in every world: only the rope that does not rest on their layer meets them.
+            for (var z = 10f; z <= 50f; z += 2f)
+            {
+                var post = runtime.CreateObject("post");
+                post.Layer = PostLayer;
+                post.Transform.Position = new Vector3(0f, 0.15f, z);
+                post.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
+            }
+
+            left = runtime.CreateObject("left end").Transform;
+            right = runtime.CreateObject("right end").Transform;
+            if (parts != RopeParts.None)
+            {
+                AddRope(runtime, left, right, parts);
+            }
         }
 
-        var step = 0;
-        return Measurement.Measure(Warmup, iterations, () =>
+        public void Frame()
         {
             // Back and forth along the track at up to 6 m/s, the spread between 1 and 3 m.
             var t = step++ * Step;
@@ -79,7 +152,23 @@ public static class RopeBenchmark
             left.Position = new Vector3(-half, 0.5f, z);
             right.Position = new Vector3(half, 0.5f, z);
             host.RunFrame();
-        });
+        }
+
+        /// <summary><paramref name="frames"/> frames: their microseconds in all and the bytes they allocated.</summary>
+        public (double Microseconds, long Bytes) Round(int frames)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (var i = 0; i < frames; i++)
+            {
+                Frame();
+            }
+
+            var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            return (elapsed, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+        }
+
+        public void Dispose() => runtime.Dispose();
     }
 
     private static void AddRope(GameRuntime runtime, Transform left, Transform right, RopeParts parts)

@@ -18,6 +18,9 @@ namespace Bolas.Platform.Animation;
 /// part that the playing state leaves out is held at its rest pose.</para>
 /// <para>Motion runs on scaled game time, so slow motion slows it and a stopped clock freezes it. A
 /// disabled animator leaves its parts where they are. Steady-state frames allocate nothing.</para>
+/// <para>The pose is seen only in the picture: while the scene is not drawn
+/// (<see cref="Rendering.RenderScene.IsDrawn"/>) the state's time runs on but the parts are written
+/// only when a state begins, and the first frame drawn poses them where the state has come to.</para>
 /// </remarks>
 public sealed class Animator : Component, IDesignerRules
 {
@@ -120,7 +123,10 @@ public sealed class Animator : Component, IDesignerRules
             BlendProgress = MathF.Min(1f, blendTime / state.blendSeconds);
         }
 
-        Apply();
+        if (Runtime.Rendering.IsDrawn)
+        {
+            Apply();
+        }
     }
 
     private void Start(int index, bool blend)

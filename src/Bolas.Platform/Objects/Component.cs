@@ -101,6 +101,18 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="OnFrame"/> is called; true unless the component turns it off. A component
+    /// that has nothing to do for a while, such as an emitter with no live particles and no stream,
+    /// turns it off and on again as soon as it has work, so that idle it costs the frame loop one test
+    /// a frame. Unlike <see cref="Enabled"/> it raises no notice and stops no other call or routine.
+    /// </summary>
+    protected bool ReceivesFrames
+    {
+        get => FramesOn;
+        set => FramesOn = value;
+    }
+
     /// <summary>Whether the component is enabled, created and on an object active in the scene.</summary>
     public bool IsActiveAndEnabled { get; internal set; }
 
@@ -114,6 +126,13 @@ public abstract class Component
     internal bool FirstFramePending { get; set; }
 
     internal bool destroyedSelf;
+
+    // Looked up once: contact notices ask it of every component of both objects, every step.
+    private ComponentTypeInfo? typeInfo;
+
+    internal ComponentTypeInfo TypeInfo => typeInfo ??= ComponentTypeInfo.Of(GetType());
+
+    internal bool FramesOn { get; set; } = true;
 
     internal List<Routine>? routines;
 

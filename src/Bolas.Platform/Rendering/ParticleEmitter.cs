@@ -12,6 +12,7 @@ namespace Bolas.Platform.Rendering;
 /// <c>spread</c> degrees of the object's up axis, falls with <c>gravity</c>, and fades from
 /// <c>startColor</c> to <c>endColor</c> over its <c>lifetime</c>. Particles move in world space and
 /// on game time; at most <c>maxParticles</c> live at once, and a burst beyond that is cut short.
+/// An emitter with no live particles and no stream takes no frames until it has work again.
 /// </summary>
 public sealed class ParticleEmitter : Component
 {
@@ -53,14 +54,22 @@ public sealed class ParticleEmitter : Component
     public bool Emitting
     {
         get => emitting;
-        set => emitting = value;
+        set
+        {
+            emitting = value;
+            ReceivesFrames = HasWork;
+        }
     }
 
     /// <summary>Particles a second while <see cref="Emitting"/>.</summary>
     public float Rate
     {
         get => rate;
-        set => rate = MathF.Max(0f, value);
+        set
+        {
+            rate = MathF.Max(0f, value);
+            ReceivesFrames = HasWork;
+        }
     }
 
     /// <summary>The drawn width of a particle in world units.</summary>
@@ -96,6 +105,8 @@ public sealed class ParticleEmitter : Component
                 Lifetime = lifetime,
             };
         }
+
+        ReceivesFrames = HasWork;
     }
 
     /// <summary>Removes every live particle.</summary>
@@ -126,7 +137,11 @@ public sealed class ParticleEmitter : Component
             pending -= whole;
             Emit(whole);
         }
+
+        ReceivesFrames = HasWork;
     }
+
+    private bool HasWork => count > 0 || (emitting && rate > 0f);
 
     private void Age(float dt)
     {

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Bolas.Platform.Objects;
-using Bolas.Platform.Timing;
 
 namespace Bolas.Platform.Rendering;
 
@@ -13,6 +11,10 @@ namespace Bolas.Platform.Rendering;
 /// parts of such an object, or a camera's target, under a child with this component; it has no
 /// placement of its own and is drawn up to one step behind the simulation.
 /// </summary>
+/// <remarks>
+/// The parent's placement is recorded after each physics step that begins after the component was
+/// enabled. While the parent stands still the object is placed once and then left alone.
+/// </remarks>
 public sealed class StepInterpolation : Component
 {
     private Vector3 previousPosition;
@@ -20,15 +22,23 @@ public sealed class StepInterpolation : Component
     private Vector3 lastPosition;
     private Quaternion lastRotation = Quaternion.Identity;
     private int stepsSeen;
-    private Routine? recording;
+    private long firstStep;
+
+    // Whether the last two recorded placements are the same, and the transform's version right
+    // after it was last placed: both unchanged, placing it again would write what it holds.
+    private bool standing;
+    private uint placedVersion;
+    private bool placed;
 
     protected override void OnEnabled()
     {
         stepsSeen = 0;
-        recording = StartRoutine(RecordSteps());
+        placed = false;
+        firstStep = Time.PhysicsStepCount + 1;
+        Runtime.StepRecorder.Add(this);
     }
 
-    protected override void OnDisabled() => StopRoutine(recording);
+    protected override void OnDisabled() => Runtime.StepRecorder.Remove(this);
 
     protected override void OnFrame()
     {
@@ -36,6 +46,12 @@ public sealed class StepInterpolation : Component
         if (parent == null || stepsSeen == 0)
         {
             Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            placed = false;
+            return;
+        }
+
+        if (standing && placed && Transform.Version == placedVersion)
+        {
             return;
         }
 
@@ -43,23 +59,24 @@ public sealed class StepInterpolation : Component
         Transform.SetPositionAndRotation(
             Vector3.Lerp(previousPosition, lastPosition, fraction),
             Quaternion.Slerp(previousRotation, lastRotation, fraction));
+        placedVersion = Transform.Version;
+        placed = true;
     }
 
-    // Resumed right after each physics step, when the parent stands where that step left it.
-    private IEnumerator RecordSteps()
+    // Right after each physics step, when the parent stands where that step left it.
+    internal void Record(long physicsStep)
     {
-        while (true)
+        if (physicsStep < firstStep || IsDestroyed || Transform.Parent is not { } parent)
         {
-            yield return Wait.PhysicsStep;
-            if (Transform.Parent is not { } parent)
-            {
-                continue;
-            }
-
-            var position = parent.Position;
-            var rotation = parent.Rotation;
-            (previousPosition, previousRotation) = stepsSeen++ == 0 ? (position, rotation) : (lastPosition, lastRotation);
-            (lastPosition, lastRotation) = (position, rotation);
+            return;
         }
+
+        var position = parent.Position;
+        var rotation = parent.Rotation;
+        (previousPosition, previousRotation) = stepsSeen++ == 0 ? (position, rotation) : (lastPosition, lastRotation);
+        (lastPosition, lastRotation) = (position, rotation);
+        var stood = standing;
+        standing = previousPosition == lastPosition && previousRotation == lastRotation;
+        placed &= stood && standing;
     }
 }

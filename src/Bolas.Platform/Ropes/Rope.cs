@@ -2,6 +2,7 @@ using System.Numerics;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
+using Bolas.Platform.Physics;
 
 namespace Bolas.Platform.Ropes;
 
@@ -69,6 +70,7 @@ public sealed class Rope : Component, IDesignerRules
     private float endRadius;
 
     private RopeChain? chain;
+    private DownwardProbes? probes;
     private float length;
     private Vector3 stepStart;
     private Vector3 stepEnd;
@@ -405,21 +407,37 @@ public sealed class Rope : Component, IDesignerRules
     {
         var positions = chain!.Positions;
         var previous = chain.Previous;
-        var down = -Vector3.UnitY;
+        if (positions.Length <= 2)
+        {
+            return;
+        }
+
+        // Every probe runs from just above its particle to its particle's underside: one look at the
+        // region they cover finds what any of them can meet.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 1; i < positions.Length - 1; i++)
+        {
+            var (origin, reach) = Probe(positions[i], previous[i]);
+            min = Vector3.Min(min, origin - new Vector3(0f, MathF.Max(reach, 0f), 0f));
+            max = Vector3.Max(max, origin);
+        }
+
+        probes ??= new DownwardProbes(Physics);
+        probes.Gather(min, max, restsOn);
         for (var i = 1; i < positions.Length - 1; i++)
         {
             var p = positions[i];
             var before = previous[i];
-            var origin = new Vector3(p.X, MathF.Max(p.Y, before.Y) + (particleRadius * ProbeLift), p.Z);
-            var reach = origin.Y - (p.Y - particleRadius);
+            var (origin, reach) = Probe(p, before);
 
             // A probe that starts inside a solid finds no face to rest on (its normal is zero).
-            if (!Physics.Raycast(origin, down, out var hit, reach, restsOn, includeTriggers: false) || hit.Normal == Vector3.Zero)
+            if (!probes.Cast(origin, reach, out var point, out var normal) || normal == Vector3.Zero)
             {
                 continue;
             }
 
-            var floor = hit.Point.Y + particleRadius;
+            var floor = point.Y + particleRadius;
             if (p.Y >= floor)
             {
                 continue;
@@ -430,6 +448,13 @@ public sealed class Rope : Component, IDesignerRules
             var keep = 1f - friction;
             previous[i] = new Vector3(p.X - ((p.X - before.X) * keep), p.Y, p.Z - ((p.Z - before.Z) * keep));
         }
+    }
+
+    /// <summary>The probe of a particle: from a little above the higher of its two last places down to its underside.</summary>
+    private (Vector3 Origin, float Reach) Probe(Vector3 p, Vector3 before)
+    {
+        var origin = new Vector3(p.X, MathF.Max(p.Y, before.Y) + (particleRadius * ProbeLift), p.Z);
+        return (origin, origin.Y - (p.Y - particleRadius));
     }
 
     private InvalidOperationException Refuse(string what) => new($"Rope on '{SceneObject.Name}': {what}.");

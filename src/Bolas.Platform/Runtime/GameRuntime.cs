@@ -23,7 +23,8 @@ namespace Bolas.Platform.Runtime;
 /// <item>the clock advances and input is polled;</item>
 /// <item>pending first frames run;</item>
 /// <item>for each whole fixed step in the accumulated game time: every <c>OnPhysicsStep</c>, the
-/// physics step with its contact notices, then routines waiting for a physics step;</item>
+/// physics step with its contact notices, the step interpolations' recording of where the step
+/// left their parents, then routines waiting for a physics step;</item>
 /// <item>every <c>OnFrame</c>, routines, every <c>OnAfterFrame</c>;</item>
 /// <item>the host renders, then end-of-frame routines run;</item>
 /// <item>destroyed objects are torn down, then a requested scene load is made.</item>
@@ -233,6 +234,7 @@ public sealed partial class GameRuntime : IDisposable
             {
                 Lifecycle.RunPhysicsStep();
                 Physics.Step(Time.FixedDeltaTime);
+                stepRecorder?.Record(Time.PhysicsStepCount);
                 Routines.RunPhysicsStepPhase();
             }
             finally

@@ -95,7 +95,7 @@ internal sealed class Lifecycle
 
         foreach (var component in root.Components)
         {
-            if (component.IsCreated && !component.IsDestroyed && ComponentTypeInfo.Of(component.GetType()).HasHierarchyChanged)
+            if (component.IsCreated && !component.IsDestroyed && component.TypeInfo.HasHierarchyChanged)
             {
                 Call(component, static c => c.CallHierarchyChanged(), "OnHierarchyChanged");
             }
@@ -168,7 +168,7 @@ internal sealed class Lifecycle
 
     public void RunPhysicsStep() => Dispatch(physicsStep, static c => c.CallPhysicsStep(), "OnPhysicsStep");
 
-    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame");
+    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true);
 
     public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame");
 
@@ -180,7 +180,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !ComponentTypeInfo.Of(component.GetType()).HasContacts)
+            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
             {
                 continue;
             }
@@ -215,7 +215,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !ComponentTypeInfo.Of(component.GetType()).HasContacts)
+            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
             {
                 continue;
             }
@@ -304,7 +304,7 @@ internal sealed class Lifecycle
     private void Create(Component component)
     {
         component.IsCreated = true;
-        var info = ComponentTypeInfo.Of(component.GetType());
+        var info = component.TypeInfo;
         if (info.HasPhysicsStep)
         {
             physicsStep.Add(component);
@@ -398,13 +398,14 @@ internal sealed class Lifecycle
         afterFrame.MarkRemoved();
     }
 
-    private void Dispatch(PhaseList list, Action<Component> call, string phase)
+    // skipResting: leave out the components that have turned their frames off (ReceivesFrames).
+    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false)
     {
         var items = list.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var component = items[i];
-            if (!component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
+            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -474,7 +475,7 @@ internal sealed class Lifecycle
 
         public void SortByCreationOrder() => Create.Sort(static (a, b) =>
         {
-            var order = ComponentTypeInfo.Of(a.Component.GetType()).CreationOrder.CompareTo(ComponentTypeInfo.Of(b.Component.GetType()).CreationOrder);
+            var order = a.Component.TypeInfo.CreationOrder.CompareTo(b.Component.TypeInfo.CreationOrder);
             return order != 0 ? order : a.Index.CompareTo(b.Index);
         });
 

@@ -8,7 +8,8 @@ namespace BallControl;
 /// Spins a ball's visible sphere about the ball's own right axis by the distance the ball has
 /// travelled along its facing, so that a ball moved along the track by code reads as rolling. The
 /// ball itself is turned to face along the track every physics step, so the spin lives on this
-/// child object alone.
+/// child object alone. Only the picture shows the spin: while the scene is not drawn it stands,
+/// and it rolls on from there with the moves of the drawn frames.
 /// </summary>
 public sealed class RollingVisual : Component
 {
@@ -24,6 +25,12 @@ public sealed class RollingVisual : Component
         var ball = Transform.Parent;
         if (ball == null || !(radius > 0f))
         {
+            return;
+        }
+
+        if (!Runtime.Rendering.IsDrawn)
+        {
+            hasLastPosition = false;
             return;
         }
 

@@ -9,7 +9,8 @@ namespace Common;
 /// Scrolls the main texture of the renderer on its object (a speed pad's arrows, a floor's stripes):
 /// each frame the offset of the renderer's own material is (T × <see cref="ScrollX"/>, T ×
 /// <see cref="ScrollY"/>), T the scaled game time since the start, so the texture stands still
-/// while the game is paused and never drifts from the clock.
+/// while the game is paused and never drifts from the clock. Being a function of the clock, it is
+/// written only while the scene is drawn.
 /// </summary>
 public sealed class TextureAnimation : Component
 {
@@ -27,7 +28,7 @@ public sealed class TextureAnimation : Component
 
     protected override void OnFrame()
     {
-        if (meshRenderer == null)
+        if (meshRenderer == null || !Runtime.Rendering.IsDrawn)
         {
             return;
         }

@@ -10,6 +10,8 @@ namespace Rope;
 /// renderer's own material gets 1 − (L − minLength) ÷ (maxLength − minLength), kept within 0.5 to 1,
 /// with L the smoothed length of the rope. So the rim is off for a rope at or below
 /// <c>minLength</c>, grows as it stretches and stops at 0.5, halfway between the two lengths.
+/// Only the picture shows it, so nothing is written (and the smoothed path is not worked out for
+/// it) while the scene is not drawn.
 /// </summary>
 /// <remarks>
 /// <c>minRim</c> and <c>maxRim</c> are kept with their difference, but the value written keeps to the
@@ -60,7 +62,7 @@ public sealed class RopeBandingColorApplier : Component, IDesignerRules
 
     protected override void OnFrame()
     {
-        if (rope == null || meshRenderer == null)
+        if (rope == null || meshRenderer == null || !Runtime.Rendering.IsDrawn)
         {
             return;
         }

@@ -33,7 +33,30 @@ public sealed class AnimatorTests : IDisposable
 
     private readonly TestWorld world = new(frameSeconds: 0.05f);
 
+    public AnimatorTests()
+    {
+        world.Runtime.Rendering.IsDrawn = true;
+    }
+
     public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void A_figure_not_drawn_for_a_while_takes_in_its_first_drawn_frame_the_pose_of_a_figure_drawn_all_along()
+    {
+        using var undrawnWorld = new TestWorld(frameSeconds: 0.05f);
+        var drawn = Place();
+        var undrawn = undrawnWorld.Place(Figure.Replace("DEFAULT", string.Empty, StringComparison.Ordinal));
+        drawn.Animator.Play("swing");
+        undrawn.GetComponent<Animator>()!.Play("swing");
+
+        world.Host.RunFrames(7);
+        undrawnWorld.Host.RunFrames(6);
+        undrawnWorld.Runtime.Rendering.IsDrawn = true;
+        undrawnWorld.Host.RunFrame();
+
+        Assert.Equal(drawn.Arm.LocalRotation, undrawn.Transform.Find("Arm")!.LocalRotation);
+        Assert.Equal(drawn.Leg.LocalPosition, undrawn.Transform.Find("Leg")!.LocalPosition);
+    }
 
     [Fact]
     public void A_cycling_state_swings_each_part_from_its_rest_pose_on_game_time()

@@ -93,6 +93,28 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_that_turns_its_frames_off_keeps_its_steps_and_after_frames_and_gets_frames_again_in_order_once_it_turns_them_on()
+    {
+        var first = world.Runtime.CreateObject("a").AddComponent<Resting>();
+        first.journal = journal;
+        var second = world.Runtime.CreateObject("b").AddComponent<Recorder>();
+        (second.journal, second.label) = (journal, "b");
+        world.Host.FrameSeconds = 0.02f;
+        world.Host.RunFrame();
+        journal.Lines.Clear();
+
+        first.Rest(true);
+        world.Host.RunFrame();
+        Assert.Equal(["r:step", "b:step", "b:frame", "r:after", "b:after"], journal.Lines);
+        Assert.True(first.IsActiveAndEnabled, "turning frames off is no disabling");
+
+        journal.Lines.Clear();
+        first.Rest(false);
+        world.Host.RunFrame();
+        Assert.Equal(["r:step", "b:step", "r:frame", "b:frame", "r:after", "b:after"], journal.Lines);
+    }
+
+    [Fact]
     public void A_component_disabled_in_its_template_stays_disabled_in_each_copy_and_in_copies_of_copies_until_enabled()
     {
         var template = Template("x");
@@ -192,6 +214,11 @@ public sealed class LifecycleTests : IDisposable
 
     private static void AssertClose(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class Resting : Recorder
+    {
+        public void Rest(bool resting) => ReceivesFrames = !resting;
+    }
 
     private sealed class Spawner : Component
     {

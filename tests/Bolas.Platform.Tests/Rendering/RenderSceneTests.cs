@@ -123,6 +123,41 @@ public sealed class RenderSceneTests : IDisposable
         Assert.Equal(6, sparks.ParticleCount);
     }
 
+    [Theory]
+    [InlineData("burst")]
+    [InlineData("stream switched on")]
+    [InlineData("rate raised")]
+    public void An_emitter_that_went_idle_takes_its_frames_again_once_it_has_work(string wake)
+    {
+        var sparks = world.Place("""
+            { "name": "sparks", "components": [
+              { "type": "ParticleEmitter", "emitting": false, "rate": 0, "maxParticles": 50, "lifetime": 0.5, "speed": 2, "spread": 0 } ] }
+            """).GetComponent<ParticleEmitter>()!;
+        world.Host.FrameSeconds = 0.1f;
+        world.Host.RunFrames(20);
+
+        switch (wake)
+        {
+            case "burst":
+                sparks.Emit(3);
+                break;
+            case "stream switched on":
+                sparks.Rate = 10f;
+                sparks.Emitting = true;
+                break;
+            default:
+                sparks.Emitting = true;
+                sparks.Rate = 10f;
+                break;
+        }
+
+        world.Host.RunFrames(3);
+
+        Assert.True(sparks.ParticleCount > 0, $"after a {wake} the emitter should hold particles");
+        Assert.True(sparks.Particles[0].Age > 0f, $"after a {wake} the emitter's particles should age with the frames");
+        Assert.True(sparks.Particles[0].Position.Y > 0f, $"after a {wake} the emitter's particles should fly");
+    }
+
     private sealed class PictureHolder : Bolas.Platform.Objects.Component
     {
         public int HoldingFrame { get; set; }

@@ -45,6 +45,38 @@ public sealed class StepInterpolationTests
         Assert.Equal(still.Transform.Position, shown.Transform.Position);
     }
 
+    [Fact]
+    public void A_child_of_a_parent_that_stood_still_and_moves_again_glides_after_it()
+    {
+        using var world = new TestWorld(frameSeconds: 1f / 60f);
+        var mover = world.Runtime.CreateObject("mover");
+        var shown = world.Runtime.CreateObject("shown", mover.Transform);
+        shown.AddComponent<StepInterpolation>();
+        world.Host.RunFrames(10);
+
+        mover.AddComponent<StepMover>();
+        world.Host.RunFrames(10);
+
+        var lastStep = mover.Transform.Position.X;
+        Assert.Equal(lastStep - 1f + world.Runtime.Time.PhysicsStepFraction, shown.Transform.Position.X, 0.001f);
+    }
+
+    [Fact]
+    public void A_child_moved_away_while_its_parent_stands_still_is_put_back_on_the_parent()
+    {
+        using var world = new TestWorld(frameSeconds: 1f / 60f);
+        var still = world.Runtime.CreateObject("still");
+        still.Transform.Position = new Vector3(3f, 4f, 5f);
+        var shown = world.Runtime.CreateObject("shown", still.Transform);
+        shown.AddComponent<StepInterpolation>();
+        world.Host.RunFrames(10);
+
+        shown.Transform.Position = Vector3.Zero;
+        world.Host.RunFrame();
+
+        Assert.Equal(still.Transform.Position, shown.Transform.Position);
+    }
+
     private sealed class StepMover : Component
     {
         protected override void OnPhysicsStep() => Transform.Position += Vector3.UnitX;

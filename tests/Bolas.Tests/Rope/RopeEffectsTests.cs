@@ -106,7 +106,12 @@ public sealed class RopeEffectsTests : IDisposable
     public void The_rim_value_falls_from_1_at_the_minimum_length_and_stops_at_half_halfway_to_the_maximum(float length, float rim)
     {
         var renderer = LoadBanding(length, minLength: 2f, maxLength: 4f);
-        world!.Host.RunFrames(2);
+        world!.Host.RunFrame();
+        Assert.False(renderer.HasOwnMaterial, "nothing is written while the scene is not drawn");
+
+        // The value is there in the first frame drawn.
+        world.Runtime.Rendering.IsDrawn = true;
+        world.Host.RunFrame();
 
         Assert.Equal(length, RopeOf("band").GetComponent<Bolas.Platform.Ropes.RopePathSmoother>()!.SmoothedLength, 3);
         Assert.True(renderer.HasOwnMaterial, "the value goes to the renderer's own material");
