@@ -20,6 +20,9 @@ namespace Common.Floor;
 /// What the balls collide with is lighter than what is drawn: the floor's top faces only, in rows of
 /// <c>colliderStep</c>, since a ball never meets the underside or the thickness of a floor; walls keep
 /// their inner faces. Fewer triangles under a ball are fewer contact pairs in every physics step.
+/// What is drawn is cut into child objects of at most <c>drawnLength</c> metres of track each, so
+/// that the drawer can leave out what the camera cannot see; the colliders stay whole, so a ball
+/// never meets a seam between two of them that the drawing added.
 /// </remarks>
 public sealed class TrackFloor : TrackBound
 {
@@ -45,6 +48,9 @@ public sealed class TrackFloor : TrackBound
 
     [Designer, ValueRange(0.05, 50)]
     private float colliderStep = 1f;
+
+    [Designer, ValueRange(1, 10000)]
+    private float drawnLength = 40f;
 
     [Designer, ValueRange(0, 100)]
     private float wallHeight = 0.9f;
@@ -167,8 +173,9 @@ public sealed class TrackFloor : TrackBound
 
         foreach (var wall in InPieces(walls, sampled.Length))
         {
-            var drawn = new TrackGeometry();
             var solid = new TrackGeometry();
+            var drawn = DrawnStretches(wall.from, wall.to).Select(_ => new TrackGeometry()).ToList();
+
             if (wall.side != WallSide.Right)
             {
                 AddWall(drawn, solid, sampled, wall, -half - wallThickness, -half);
@@ -218,31 +225,76 @@ public sealed class TrackFloor : TrackBound
 
     private void AddPiece(string name, Material? material, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {
-        var drawn = new TrackGeometry();
         var solid = new TrackGeometry();
         foreach (var (left, right) in strips)
         {
-            drawn.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, step);
             solid.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, colliderStep, topOnly: true);
+        }
+
+        var drawn = new List<TrackGeometry>();
+        foreach (var (from, to) in DrawnStretches(stretch.from, stretch.to))
+        {
+            var part = new TrackGeometry();
+            foreach (var (left, right) in strips)
+            {
+                part.AddSlab(sampled, from, to, left, right, -thickness, 0f, step);
+            }
+
+            drawn.Add(part);
         }
 
         AddObject(name, material, drawn, solid);
     }
 
-    private void AddWall(TrackGeometry drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
+    private void AddWall(List<TrackGeometry> drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
     {
-        drawn.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, step);
+        var part = 0;
+        foreach (var (from, to) in DrawnStretches(wall.from, wall.to))
+        {
+            drawn[part++].AddSlab(sampled, from, to, left, right, -thickness, wallHeight, step);
+        }
+
         solid.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, colliderStep);
     }
 
-    private void AddObject(string name, Material? material, TrackGeometry drawn, TrackGeometry solid)
+    // The stretch from `from` to `to` cut into drawn parts of equal length, none longer than drawnLength.
+    private IEnumerable<(float From, float To)> DrawnStretches(float from, float to)
     {
-        if (drawn.IsEmpty)
+        var parts = Math.Max(1, (int)MathF.Ceiling((to - from) / drawnLength));
+        for (var i = 0; i < parts; i++)
+        {
+            yield return (from + ((to - from) * i / parts), i + 1 == parts ? to : from + ((to - from) * (i + 1) / parts));
+        }
+    }
+
+    // The piece carries the collider; each drawn part is a child of it with its own renderer.
+    private void AddObject(string name, Material? material, List<TrackGeometry> drawn, TrackGeometry solid)
+    {
+        if (drawn.TrueForAll(part => part.IsEmpty))
         {
             return;
         }
 
-        // The geometry is laid in world space; the piece sits at this object's placement, so the
+        var piece = Runtime.CreateObject(name, Transform);
+        piece.Layer = SceneObject.Layer;
+        piece.Tag = SceneObject.Tag;
+        var collider = piece.AddComponent<TriangleMeshCollider>();
+        collider.Material = surface;
+        collider.SetMesh(ToLocal(solid.Positions), solid.Indices);
+        foreach (var part in drawn)
+        {
+            if (!part.IsEmpty)
+            {
+                AddDrawnPart(piece, name, material, part);
+            }
+        }
+
+        pieces.Add(piece);
+    }
+
+    private void AddDrawnPart(SceneObject piece, string name, Material? material, TrackGeometry drawn)
+    {
+        // The geometry is laid in world space; the part sits at this object's placement, so the
         // vertices are brought into this object's own space.
         var worldNormals = drawn.Normals;
         var normals = new Vector3[worldNormals.Length];
@@ -253,17 +305,12 @@ public sealed class TrackFloor : TrackBound
 
         var mesh = new Mesh(name);
         mesh.SetData(ToLocal(drawn.Positions), normals, drawn.TextureCoordinates, drawn.Indices);
-
-        var piece = Runtime.CreateObject(name, Transform);
-        piece.Layer = SceneObject.Layer;
-        piece.Tag = SceneObject.Tag;
-        var renderer = piece.AddComponent<MeshRenderer>();
+        var part = Runtime.CreateObject(name, piece.Transform);
+        part.Layer = piece.Layer;
+        part.Tag = piece.Tag;
+        var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
-        var collider = piece.AddComponent<TriangleMeshCollider>();
-        collider.Material = surface;
-        collider.SetMesh(ToLocal(solid.Positions), solid.Indices);
-        pieces.Add(piece);
     }
 
     private Vector3[] ToLocal(ReadOnlySpan<Vector3> points)
