@@ -119,7 +119,7 @@ public static class RenderBenchmark
         var with = Summary(shown);
         var without = Summary(hidden);
         Console.WriteLine($"render, scene 0 five seconds into level 0, held still, 540x960, {rounds} x {frames} frames each:");
-        Console.WriteLine($"  with the scenery ({vertices} vertices in {runtime.FindComponent<Scenery>()!.Pieces.Count} draws): median {with.Median:F2} ms, p95 {with.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
+        Console.WriteLine($"  with the scenery ({vertices} vertices in {runtime.FindComponent<Scenery>()!.Pieces.Count} pieces): median {with.Median:F2} ms, p95 {with.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
         Console.WriteLine($"  without it:                              median {without.Median:F2} ms, p95 {without.P95:F2} ms");
     }
 

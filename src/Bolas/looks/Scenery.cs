@@ -19,7 +19,9 @@ namespace Common;
 /// The pieces are children of this object with no colliders: nothing here touches the run. The
 /// layout comes from its own generator seeded by <c>seed</c>, so it is the same every time and takes
 /// no numbers from the runtime's generator, which the run's play draws on. Islands and clouds keep
-/// <c>clearance</c> metres (plus their size) from every point of the track, curves included.
+/// <c>clearance</c> metres (plus their size) from every point of the track, curves included. The
+/// islands and clouds of each <c>chunkLength</c> metres of track make pieces of their own, so that
+/// the drawer can leave out the stretches the camera cannot see while each piece is still one draw.
 /// </remarks>
 public sealed class Scenery : TrackBound, IDesignerRules
 {
@@ -33,6 +35,10 @@ public sealed class Scenery : TrackBound, IDesignerRules
     /// <summary>Metres along the track between clouds.</summary>
     [Designer, ValueRange(1, 1000)]
     private float cloudSpacing = 14f;
+
+    /// <summary>Metres along the track whose islands and clouds are gathered into one piece each.</summary>
+    [Designer, ValueRange(1, 100000)]
+    private float chunkLength = 60f;
 
     /// <summary>How far (metres) before the start and past the end of the track scenery is laid.</summary>
     [Designer, ValueRange(0, 1000)]
@@ -104,7 +110,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
     private bool layoutPending;
     private int layoutAsked;
 
-    /// <summary>The laid-out pieces: islands, clouds and the sea, one object each.</summary>
+    /// <summary>The laid-out pieces: island tops, island rocks and clouds of each stretch of track in turn, one object each, then the sea.</summary>
     public IReadOnlyList<SceneObject> Pieces => pieces;
 
     /// <summary>The land's colour now (the islands' tops).</summary>
@@ -159,12 +165,22 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         walls = Runtime.FindComponent<WallMaterialProvider>();
         var random = new GameRandom((ulong)seed);
-        var islandTops = new SceneryShapes();
-        var islandRocks = new SceneryShapes();
-        var clouds = new SceneryShapes();
+        var chunks = new List<(SceneryShapes Tops, SceneryShapes Rocks, SceneryShapes Clouds)>();
+        (SceneryShapes Tops, SceneryShapes Rocks, SceneryShapes Clouds) ChunkAt(float distance)
+        {
+            var index = Math.Max(0, (int)((distance + margin) / chunkLength));
+            while (chunks.Count <= index)
+            {
+                chunks.Add((new SceneryShapes(), new SceneryShapes(), new SceneryShapes()));
+            }
+
+            return chunks[index];
+        }
+
         var lowest = LowestPoint(track);
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
+            var (islandTops, islandRocks, _) = ChunkAt(d);
             for (var side = -1; side <= 1; side += 2)
             {
                 var radius = random.Range(islandRadius.X, islandRadius.Y);
@@ -178,6 +194,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         for (var d = -margin; d < track.Length + margin; d += cloudSpacing)
         {
+            var clouds = ChunkAt(d).Clouds;
             var size = random.Range(cloudSize.X, cloudSize.Y);
             var side = random.NextFloat() < 0.5f ? -1f : 1f;
             var centre = Beside(track, d, side * random.Range(cloudSide.X, cloudSide.Y), random.Range(cloudHeight.X, cloudHeight.Y));
@@ -187,9 +204,13 @@ public sealed class Scenery : TrackBound, IDesignerRules
             }
         }
 
-        AddPiece("Island tops", islandTops, land);
-        AddPiece("Island rocks", islandRocks, rock);
-        AddPiece("Clouds", clouds, cloud);
+        foreach (var (islandTops, islandRocks, clouds) in chunks)
+        {
+            AddPiece("Island tops", islandTops, land);
+            AddPiece("Island rocks", islandRocks, rock);
+            AddPiece("Clouds", clouds, cloud);
+        }
+
         var seaShape = new SceneryShapes();
         seaShape.AddSea(0f, seaSize);
         seaHeight = lowest - seaDepth;
