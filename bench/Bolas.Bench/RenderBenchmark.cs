@@ -104,6 +104,9 @@ public static class RenderBenchmark
     {
         using var game = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, 0);
         var runtime = game.Runtime;
+
+        // The game's singletons are found through the runtime that is running: between frames, too.
+        using var scope = runtime.Enter();
         runtime.InputSource = new AutoPlayer(runtime, AutoPlayMode.Steer);
         using var renderer = new FrameRenderer(runtime);
         Action render = () => renderer.Draw();
