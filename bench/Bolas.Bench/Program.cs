@@ -8,6 +8,7 @@ public static class Program
         ["frameloop"] = FrameLoopBenchmark.Run,
         ["spline"] = SplineBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["render-long"] = RenderBenchmark.RunLongLevel,
         ["physics"] = PhysicsBenchmark.Run,
         ["play"] = PlayBenchmark.Run,
         ["ghost"] = GhostBenchmark.Run,

@@ -32,6 +32,50 @@ public static class RenderBenchmark
     {
         var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 400;
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var level = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
+        return InWindow(() =>
+        {
+            using (var runtime = BuildScene())
+            using (var renderer = new FrameRenderer(runtime))
+            using (var plain = new PlainLoop(runtime.Rendering))
+            {
+                Action render = () => renderer.Draw();
+                void Ours() => runtime.RunFrame(1f / 60f, render);
+
+                // Room for every sample up front, so that growing the lists is not counted as the frame's allocation.
+                var ours = new List<double>(rounds * frames);
+                var baseline = new List<double>(rounds * frames);
+                long bytes = 0;
+                for (var round = 0; round < rounds; round++)
+                {
+                    bytes += TimeInTurns(Ours, plain.Frame, frames, ours, baseline);
+                }
+
+                var a = Summary(ours);
+                var b = Summary(baseline);
+                Console.WriteLine($"render, {Spheres} spheres + {Boxes} boxes + {Particles} particles + interface, 540x960, {rounds} x {frames} frames each:");
+                Console.WriteLine($"  our renderer (whole frame): median {a.Median:F2} ms, p95 {a.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
+                Console.WriteLine($"  plain Raylib loop:          median {b.Median:F2} ms, p95 {b.P95:F2} ms");
+                Console.WriteLine($"  ratio ours / plain:         median {a.Median / b.Median:F3}, p95 {a.P95 / b.P95:F3}");
+            }
+
+            GameFrames(frames, rounds);
+            SceneRenderBenchmark.Run(level, frames, rounds);
+            LongLevelRenderBenchmark.Run(level, Math.Min(rounds, 2));
+        });
+    }
+
+    /// <summary>Only the long-level comparison of <see cref="Run"/>: <c>render-long [level] [rounds]</c>.</summary>
+    public static int RunLongLevel(string[] args)
+    {
+        var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+        var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
+        return InWindow(() => LongLevelRenderBenchmark.Run(level, rounds));
+    }
+
+    // Opens the hidden 540 × 960 window the measurements draw in, runs them and closes it.
+    private static int InWindow(Action measure)
+    {
         if (!WindowHost.CanOpenWindow(out var problem))
         {
             Console.Error.WriteLine($"render benchmark: {problem}; run it under Xvfb");
@@ -45,29 +89,7 @@ public static class RenderBenchmark
         SetTargetFPS(0);
         try
         {
-            using var runtime = BuildScene();
-            using var renderer = new FrameRenderer(runtime);
-            using var plain = new PlainLoop(runtime.Rendering);
-            Action render = () => renderer.Draw();
-            void Ours() => runtime.RunFrame(1f / 60f, render);
-
-            // Room for every sample up front, so that growing the lists is not counted as the frame's allocation.
-            var ours = new List<double>(rounds * frames);
-            var baseline = new List<double>(rounds * frames);
-            long bytes = 0;
-            for (var round = 0; round < rounds; round++)
-            {
-                bytes += TimeInTurns(Ours, plain.Frame, frames, ours, baseline);
-            }
-
-            var a = Summary(ours);
-            var b = Summary(baseline);
-            Console.WriteLine($"render, {Spheres} spheres + {Boxes} boxes + {Particles} particles + interface, 540x960, {rounds} x {frames} frames each:");
-            Console.WriteLine($"  our renderer (whole frame): median {a.Median:F2} ms, p95 {a.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
-            Console.WriteLine($"  plain Raylib loop:          median {b.Median:F2} ms, p95 {b.P95:F2} ms");
-            Console.WriteLine($"  ratio ours / plain:         median {a.Median / b.Median:F3}, p95 {a.P95 / b.P95:F3}");
-            GameFrames(frames, rounds);
-            SceneRenderBenchmark.Run(level: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0, frames, rounds);
+            measure();
             return 0;
         }
         finally
@@ -82,6 +104,9 @@ public static class RenderBenchmark
     {
         using var game = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, 0);
         var runtime = game.Runtime;
+
+        // The game's singletons are found through the runtime that is running: between frames, too.
+        using var scope = runtime.Enter();
         runtime.InputSource = new AutoPlayer(runtime, AutoPlayMode.Steer);
         using var renderer = new FrameRenderer(runtime);
         Action render = () => renderer.Draw();
@@ -119,7 +144,7 @@ public static class RenderBenchmark
         var with = Summary(shown);
         var without = Summary(hidden);
         Console.WriteLine($"render, scene 0 five seconds into level 0, held still, 540x960, {rounds} x {frames} frames each:");
-        Console.WriteLine($"  with the scenery ({vertices} vertices in {runtime.FindComponent<Scenery>()!.Pieces.Count} draws): median {with.Median:F2} ms, p95 {with.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
+        Console.WriteLine($"  with the scenery ({vertices} vertices in {runtime.FindComponent<Scenery>()!.Pieces.Count} pieces): median {with.Median:F2} ms, p95 {with.P95:F2} ms, {(double)bytes / (rounds * frames):F2} bytes allocated per frame");
         Console.WriteLine($"  without it:                              median {without.Median:F2} ms, p95 {without.P95:F2} ms");
     }
 

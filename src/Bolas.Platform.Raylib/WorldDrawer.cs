@@ -10,9 +10,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Bolas.Platform.Raylib;
 
 /// <summary>
-/// Draws the 3D part of a frame: every enabled mesh renderer with the lit shader (opaque ones
-/// first, then the soft shadows on them, then see-through ones), then the particles as soft spots
-/// facing the camera.
+/// Draws the 3D part of a frame: the enabled mesh renderers in view with the lit shader (opaque
+/// ones first, then the soft shadows on them, then see-through ones), then the particles in view as
+/// soft spots facing the camera. What lies wholly outside the camera's frustum is not drawn, but
+/// its mesh and texture stay uploaded, so that it shows the moment it comes into view.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (x right, y up, z forward) and OpenGL's is right-handed, so the
@@ -33,7 +34,7 @@ internal sealed class WorldDrawer : IDisposable
     private readonly LitShader shader = new();
     private readonly GpuMeshes meshes = new();
     private readonly GpuTextures textures;
-    private readonly List<MeshRenderer> seeThrough = [];
+    private readonly VisibleSet visible = new();
     private readonly (float Cos, float Sin)[] shadowRim = Enumerable.Range(0, ShadowSides)
         .Select(k => (MathF.Cos(k * MathF.Tau / ShadowSides), MathF.Sin(k * MathF.Tau / ShadowSides)))
         .ToArray();
@@ -67,28 +68,20 @@ internal sealed class WorldDrawer : IDisposable
         Rlgl.SetCullFace(0);
         SetFrameUniforms(scene, eye);
 
-        seeThrough.Clear();
-        var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        visible.Gather(scene, camera);
+        for (var i = 0; i < visible.Opaque.Count; i++)
         {
-            var renderer = renderers[i];
-            if ((renderer.DrawnMaterial?.Color.A ?? 1f) < 1f)
-            {
-                seeThrough.Add(renderer);
-            }
-            else
-            {
-                DrawRenderer(renderer);
-            }
+            DrawRenderer(visible.Opaque[i]);
         }
 
-        DrawShadows(scene);
-        for (var i = 0; i < seeThrough.Count; i++)
+        DrawShadows(visible.Shadows);
+        for (var i = 0; i < visible.SeeThrough.Count; i++)
         {
-            DrawRenderer(seeThrough[i]);
+            DrawRenderer(visible.SeeThrough[i]);
         }
 
-        DrawParticles(scene, camera);
+        KeepUploaded(visible.OutOfView);
+        DrawParticles(scene, camera, visible.Frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         EndMode3D();
@@ -104,8 +97,7 @@ internal sealed class WorldDrawer : IDisposable
     // Our own frustum, so that the camera's clip distances count, mirrored in x (see the remarks).
     private static void SetProjection(PlatformCamera camera)
     {
-        var near = Math.Max(camera.NearClip, 0.001f);
-        var far = Math.Max(camera.FarClip, near + 0.01f);
+        var (near, far) = camera.DrawnClipRange;
         var top = near * Math.Tan(Rotations.ToRadians(camera.FieldOfView) * 0.5);
         var right = top * camera.Aspect;
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -126,12 +118,7 @@ internal sealed class WorldDrawer : IDisposable
 
     private unsafe void DrawRenderer(MeshRenderer renderer)
     {
-        var mesh = renderer.Mesh;
-        if (mesh == null || mesh.VertexCount == 0 || mesh.IndexCount == 0)
-        {
-            return;
-        }
-
+        var mesh = renderer.Mesh!;
         var surface = renderer.DrawnMaterial;
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         if (surface == null)
@@ -152,12 +139,24 @@ internal sealed class WorldDrawer : IDisposable
         DrawMesh(meshes.Get(mesh), material, Conversions.ToLibrary(renderer.Transform.LocalToWorld));
     }
 
+    // Uploads what is out of view when it is new or has changed, and marks it as still in use, so a
+    // scene's meshes and textures all reach the driver in its first frames, before the window shows
+    // them, and none is freed and uploaded again while the camera looks away.
+    private void KeepUploaded(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            meshes.Get(renderer.Mesh!);
+            textures.Get(renderer.DrawnMaterial?.MainTexture);
+        }
+    }
+
     // Each shadow is a soft dark disc laid flat on its surface: a fan of triangles, darkest at the
     // centre, keeping most of that darkness out to an inner ring and fading to nothing at the rim.
     // They blend over the opaque world without writing depth, so overlapping shadows darken together.
-    private void DrawShadows(RenderScene scene)
+    private void DrawShadows(IReadOnlyList<BlobShadow> shadows)
     {
-        var shadows = scene.Shadows;
         if (shadows.Count == 0)
         {
             return;
@@ -169,11 +168,7 @@ internal sealed class WorldDrawer : IDisposable
         Rlgl.Begin((int)DrawMode.Triangles);
         for (var i = 0; i < shadows.Count; i++)
         {
-            var shadow = shadows[i];
-            if (shadow.IsCast && shadow.Darkness > 0f)
-            {
-                DrawShadow(shadow);
-            }
+            DrawShadow(shadows[i]);
         }
 
         Rlgl.End();
@@ -216,7 +211,7 @@ internal sealed class WorldDrawer : IDisposable
         Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
-    private void DrawParticles(RenderScene scene, PlatformCamera camera)
+    private void DrawParticles(RenderScene scene, PlatformCamera camera, in ViewFrustum frustum)
     {
         var emitters = scene.Emitters;
         if (emitters.Count == 0)
@@ -236,10 +231,18 @@ internal sealed class WorldDrawer : IDisposable
         {
             var emitter = emitters[e];
             var half = emitter.Size * 0.5f;
+
+            // A spot's corners lie half its size out along two axes: √2 × half from its centre.
+            var reach = half * 1.4143f;
             var particles = emitter.Particles;
             for (var i = 0; i < particles.Length; i++)
             {
                 var p = particles[i];
+                if (!frustum.Intersects(p.Position, reach))
+                {
+                    continue;
+                }
+
                 var c = Conversions.ToBytes(emitter.ColorAt(p.LifeFraction));
                 var r = right * half;
                 var u = up * half;

@@ -49,6 +49,19 @@ public sealed class Camera : Component
         set => farClip = value;
     }
 
+    /// <summary>
+    /// The clip distances as drawn: the near one at least 0.001 and the far one beyond it, so that a
+    /// projection made from them is always sound.
+    /// </summary>
+    public (float Near, float Far) DrawnClipRange
+    {
+        get
+        {
+            var near = MathF.Max(nearClip, 0.001f);
+            return (near, MathF.Max(farClip, near + 0.01f));
+        }
+    }
+
     /// <summary>Width over height of the runtime's screen.</summary>
     public float Aspect => (float)Runtime.Screen.Width / Runtime.Screen.Height;
 

@@ -21,6 +21,8 @@ public sealed class Mesh
     private Vector3[] normals = [];
     private Vector2[] uvs = [];
     private int[] indices = [];
+    private Bounds bounds = Bounds.Empty;
+    private int boundsVersion = -1;
 
     /// <summary>An empty mesh named <paramref name="name"/>.</summary>
     public Mesh(string name = "mesh")
@@ -54,6 +56,24 @@ public sealed class Mesh
 
     /// <summary>The triangle indices, three per triangle, each below <see cref="VertexCount"/>.</summary>
     public Span<int> Indices => indices.AsSpan(0, IndexCount);
+
+    /// <summary>
+    /// The box the vertex positions fill, in the mesh's own space; worked out again on the first
+    /// read after a change.
+    /// </summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                bounds = Bounds.Of(Positions);
+                boundsVersion = Version;
+            }
+
+            return bounds;
+        }
+    }
 
     /// <summary>
     /// Sets the vertex and index counts, keeping the storage when it is large enough; the contents of

@@ -58,6 +58,12 @@ public sealed class MeshRenderer : Component
     /// <summary>The material the drawer uses: the own copy when there is one, else the shared material, else null (drawn plain white).</summary>
     public Material? DrawnMaterial => ownMaterial ?? material;
 
+    /// <summary>
+    /// The world-space box that holds the mesh where the object stands now (empty without a mesh),
+    /// worked out afresh on every read so that it follows the object and the mesh as they change.
+    /// </summary>
+    public Bounds WorldBounds => Mesh is { } drawn ? drawn.Bounds.Transformed(Transform.LocalToWorld) : Bounds.Empty;
+
     /// <summary>Whether this renderer has made its own copy of the material.</summary>
     public bool HasOwnMaterial => ownMaterial != null;
 

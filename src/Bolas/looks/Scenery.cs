@@ -19,7 +19,9 @@ namespace Common;
 /// The pieces are children of this object with no colliders: nothing here touches the run. The
 /// layout comes from its own generator seeded by <c>seed</c>, so it is the same every time and takes
 /// no numbers from the runtime's generator, which the run's play draws on. Islands and clouds keep
-/// <c>clearance</c> metres (plus their size) from every point of the track, curves included.
+/// <c>clearance</c> metres (plus their size) from every point of the track, curves included. The
+/// islands and clouds of each <c>chunkLength</c> metres of track make pieces of their own, so that
+/// the drawer can leave out the stretches the camera cannot see while each piece is still one draw.
 /// </remarks>
 public sealed class Scenery : TrackBound, IDesignerRules
 {
@@ -33,6 +35,10 @@ public sealed class Scenery : TrackBound, IDesignerRules
     /// <summary>Metres along the track between clouds.</summary>
     [Designer, ValueRange(1, 1000)]
     private float cloudSpacing = 14f;
+
+    /// <summary>Metres along the track whose islands and clouds are gathered into one piece each.</summary>
+    [Designer, ValueRange(1, 100000)]
+    private float chunkLength = 60f;
 
     /// <summary>How far (metres) before the start and past the end of the track scenery is laid.</summary>
     [Designer, ValueRange(0, 1000)]
@@ -104,7 +110,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
     private bool layoutPending;
     private int layoutAsked;
 
-    /// <summary>The laid-out pieces: islands, clouds and the sea, one object each.</summary>
+    /// <summary>The laid-out pieces: island tops, island rocks and clouds of each stretch of track in turn, one object each, then the sea.</summary>
     public IReadOnlyList<SceneObject> Pieces => pieces;
 
     /// <summary>The land's colour now (the islands' tops).</summary>
@@ -159,11 +165,15 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         walls = Runtime.FindComponent<WallMaterialProvider>();
         var laid = Runtime.Services.Get<RecentBuilds<SceneryLayout, SceneryMeshes>>().For(
-            new SceneryLayout(track, seed, islandSpacing, cloudSpacing, margin, islandRadius, islandSide, islandDepth, cloudSize, cloudSide, cloudHeight, clearance, seaDepth, seaSize),
+            new SceneryLayout(track, seed, islandSpacing, cloudSpacing, margin, chunkLength, islandRadius, islandSide, islandDepth, cloudSize, cloudSide, cloudHeight, clearance, seaDepth, seaSize),
             Lay);
-        AddPiece("Island tops", laid.IslandTops, land);
-        AddPiece("Island rocks", laid.IslandRocks, rock);
-        AddPiece("Clouds", laid.Clouds, cloud);
+        foreach (var chunk in laid.Chunks)
+        {
+            AddPiece("Island tops", chunk.IslandTops, land);
+            AddPiece("Island rocks", chunk.IslandRocks, rock);
+            AddPiece("Clouds", chunk.Clouds, cloud);
+        }
+
         seaHeight = laid.SeaHeight;
         seaPiece = AddPiece("Sea", laid.Sea, sea);
         tinted = false;
@@ -175,13 +185,24 @@ public sealed class Scenery : TrackBound, IDesignerRules
     {
         var track = layout.Track;
         var random = new GameRandom((ulong)seed);
-        var islands = 2 * Candidates(track, islandSpacing);
-        var islandTops = SceneryShapes.ForIslands(islands);
-        var islandRocks = SceneryShapes.ForIslands(islands);
-        var clouds = SceneryShapes.ForClouds(Candidates(track, cloudSpacing));
+        // Each chunk's shapes are sized for the places a chunk's length tries, so laying never grows a list.
+        var chunks = new List<SceneryChunk>();
+        SceneryChunk ChunkAt(float distance)
+        {
+            var index = Math.Max(0, (int)((distance + margin) / chunkLength));
+            while (chunks.Count <= index)
+            {
+                var islands = 2 * Candidates(chunkLength, islandSpacing);
+                chunks.Add(new SceneryChunk(SceneryShapes.ForIslands(islands), SceneryShapes.ForIslands(islands), SceneryShapes.ForClouds(Candidates(chunkLength, cloudSpacing))));
+            }
+
+            return chunks[index];
+        }
+
         var lowest = LowestPoint(track);
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
+            var (islandTops, islandRocks, _) = ChunkAt(d);
             for (var side = -1; side <= 1; side += 2)
             {
                 var radius = random.Range(islandRadius.X, islandRadius.Y);
@@ -195,6 +216,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         for (var d = -margin; d < track.Length + margin; d += cloudSpacing)
         {
+            var clouds = ChunkAt(d).Clouds;
             var size = random.Range(cloudSize.X, cloudSize.Y);
             var side = random.NextFloat() < 0.5f ? -1f : 1f;
             var centre = Beside(track, d, side * random.Range(cloudSide.X, cloudSide.Y), random.Range(cloudHeight.X, cloudHeight.Y));
@@ -206,11 +228,18 @@ public sealed class Scenery : TrackBound, IDesignerRules
 
         var seaShape = new SceneryShapes();
         seaShape.AddSea(0f, seaSize);
-        return new SceneryMeshes(MeshOf("Island tops", islandTops), MeshOf("Island rocks", islandRocks), MeshOf("Clouds", clouds), seaShape.ToMesh("Sea"), lowest - seaDepth);
+        var meshes = new SceneryChunkMeshes[chunks.Count];
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            var (tops, rocks, clouds) = chunks[i];
+            meshes[i] = new SceneryChunkMeshes(MeshOf("Island tops", tops), MeshOf("Island rocks", rocks), MeshOf("Clouds", clouds));
+        }
+
+        return new SceneryMeshes(meshes, seaShape.ToMesh("Sea"), lowest - seaDepth);
     }
 
-    // How many places the layout tries along the track at the given spacing (islands try each on both sides).
-    private int Candidates(SampledPath track, float spacing) => (int)Math.Min(MathF.Ceiling((track.Length + (2f * margin)) / spacing), int.MaxValue);
+    // How many places the layout tries along a stretch of the given length at the given spacing.
+    private static int Candidates(float length, float spacing) => (int)Math.Min(MathF.Ceiling(length / spacing), int.MaxValue);
 
     private static Mesh? MeshOf(string name, SceneryShapes shapes) => shapes.IsEmpty ? null : shapes.ToMesh(name);
 

@@ -14,6 +14,7 @@ internal readonly record struct SceneryLayout(
     float IslandSpacing,
     float CloudSpacing,
     float Margin,
+    float ChunkLength,
     Vector2 IslandRadius,
     Vector2 IslandSide,
     Vector2 IslandDepth,

@@ -61,15 +61,21 @@ public sealed class LevelLooksTests
         using var world = PackagedGame.Start(level);
         var scenery = world.Runtime.FindComponent<Scenery>()!;
         var track = world.Runtime.FindComponent<SplinePath>()!.Path;
-        Assert.Equal(["Island tops", "Island rocks", "Clouds", "Sea"], scenery.Pieces.Select(p => p.Name));
+        Assert.Equal(["Island tops", "Island rocks", "Clouds", "Sea"], scenery.Pieces.Select(p => p.Name).Distinct());
+        Assert.Equal("Sea", scenery.Pieces[^1].Name);
         var colliders = new List<Collider>();
         scenery.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
         Assert.Empty(colliders);
+        foreach (var kind in scenery.Pieces.Where(p => p.Name != "Sea").GroupBy(p => p.Name))
+        {
+            var vertices = kind.Sum(p => p.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
+            Assert.True(kind.Count() > 4, $"the {kind.Key} should be laid in a piece for each stretch of track, not in {kind.Count()}");
+            Assert.True(vertices > 500, $"the {kind.Key} should hold a good many shapes, have {vertices} vertices");
+        }
 
         foreach (var piece in scenery.Pieces.Where(p => p.Name != "Sea"))
         {
             var mesh = piece.GetComponent<MeshRenderer>()!.Mesh!;
-            Assert.True(mesh.VertexCount > 500, $"{piece.Name} should hold a good many shapes, has {mesh.VertexCount} vertices");
             var offsets = piece.Transform.Position;
             foreach (var vertex in mesh.Positions)
             {
@@ -96,7 +102,7 @@ public sealed class LevelLooksTests
         world.Host.RunFrames(2);
         var track = world.Runtime.FindComponent<SplinePath>()!.Path;
         var islands = world.Runtime.FindComponent<Scenery>()!.Pieces.Where(p => p.Name.StartsWith("Island", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2, islands.Count);
+        Assert.Equal(["Island tops", "Island rocks"], islands.Select(p => p.Name).Distinct());
 
         foreach (var vertex in islands.SelectMany(p => p.GetComponent<MeshRenderer>()!.Mesh!.Positions.ToArray()))
         {
@@ -115,17 +121,17 @@ public sealed class LevelLooksTests
     public void A_level_start_holds_its_frames_picture_and_the_scenery_is_laid_out_in_the_next_frame_before_the_level_is_first_drawn()
     {
         using var world = PackagedGame.Start(0, untilReady: false);
-        var frames = new List<(bool Held, int Pieces)>();
-        world.Host.Render = () => frames.Add((world.Runtime.Rendering.IsPictureHeld, world.Runtime.FindComponent<Scenery>()!.Pieces.Count));
+        var frames = new List<(bool Held, bool LaidOut)>();
+        world.Host.Render = () => frames.Add((world.Runtime.Rendering.IsPictureHeld, world.Runtime.FindComponent<Scenery>()!.Pieces.Count > 0));
 
         world.Host.RunFrames(2);
-        Assert.Equal([(true, 0), (false, 4)], frames);
+        Assert.Equal([(true, false), (false, true)], frames);
 
         // A retry: the old scene is drawn in the frame that loads the new one, then the same again.
         frames.Clear();
         world.Runtime.Scenes.Load(0);
         world.Host.RunFrames(3);
-        Assert.Equal([(false, 4), (true, 0), (false, 4)], frames);
+        Assert.Equal([(false, true), (true, false), (false, true)], frames);
     }
 
     [Fact]
@@ -135,8 +141,7 @@ public sealed class LevelLooksTests
         {
             using var world = new GameWorld(GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), seed: seed), scene: 0, 0));
             world.Host.RunFrames(5);
-            var tops = world.Runtime.FindComponent<Scenery>()!.Pieces[0].GetComponent<MeshRenderer>()!.Mesh!;
-            return tops.Positions.ToArray();
+            return world.Runtime.FindComponent<Scenery>()!.Pieces.SelectMany(p => p.GetComponent<MeshRenderer>()!.Mesh!.Positions.ToArray()).ToArray();
         }
 
         Assert.Equal(Islands(1), Islands(987654321));

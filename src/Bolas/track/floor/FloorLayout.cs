@@ -17,6 +17,7 @@ internal sealed record FloorLayout(
     float Thickness,
     float Step,
     float ColliderStep,
+    float DrawnLength,
     float WallHeight,
     float WallThickness,
     (float From, float To, FloorKind Kind)[] Sections,
@@ -25,7 +26,7 @@ internal sealed record FloorLayout(
     public bool Equals(FloorLayout? other) =>
         other is not null && ReferenceEquals(Track, other.Track) && WorldToLocal == other.WorldToLocal
         && Width == other.Width && BridgeWidth == other.BridgeWidth && RailWidth == other.RailWidth && Thickness == other.Thickness
-        && Step == other.Step && ColliderStep == other.ColliderStep && WallHeight == other.WallHeight && WallThickness == other.WallThickness
+        && Step == other.Step && ColliderStep == other.ColliderStep && DrawnLength == other.DrawnLength && WallHeight == other.WallHeight && WallThickness == other.WallThickness
         && Sections.AsSpan().SequenceEqual(other.Sections) && Walls.AsSpan().SequenceEqual(other.Walls);
 
     public override int GetHashCode() => HashCode.Combine(Track, Width, Step, Sections.Length, Walls.Length);

@@ -20,6 +20,9 @@ namespace Common.Floor;
 /// What the balls collide with is lighter than what is drawn: the floor's top faces only, in rows of
 /// <c>colliderStep</c>, since a ball never meets the underside or the thickness of a floor; walls keep
 /// their inner faces. Fewer triangles under a ball are fewer contact pairs in every physics step.
+/// What is drawn is cut into child objects of at most <c>drawnLength</c> metres of track each, so
+/// that the drawer can leave out what the camera cannot see; the colliders stay whole, so a ball
+/// never meets a seam between two of them that the drawing added.
 /// </remarks>
 public sealed class TrackFloor : TrackBound
 {
@@ -45,6 +48,9 @@ public sealed class TrackFloor : TrackBound
 
     [Designer, ValueRange(0.05, 50)]
     private float colliderStep = 1f;
+
+    [Designer, ValueRange(1, 10000)]
+    private float drawnLength = 40f;
 
     [Designer, ValueRange(0, 100)]
     private float wallHeight = 0.9f;
@@ -153,7 +159,7 @@ public sealed class TrackFloor : TrackBound
         var accent = Runtime.FindComponent<FloorAccentProvider>()?.AccentMaterial ?? narrowMaterial ?? floorMaterial;
         var wallLook = Runtime.FindComponent<WallMaterialProvider>()?.WallMaterial ?? wallMaterial ?? floorMaterial;
         var layout = new FloorLayout(
-            sampled, Transform.WorldToLocal, width, bridgeWidth, railWidth, thickness, step, colliderStep, wallHeight, wallThickness,
+            sampled, Transform.WorldToLocal, width, bridgeWidth, railWidth, thickness, step, colliderStep, drawnLength, wallHeight, wallThickness,
             [.. sections.Select(static s => (s.from, s.to, s.kind))], [.. walls.Select(static w => (w.from, w.to, w.side))]);
         foreach (var piece in Runtime.Services.Get<RecentBuilds<FloorLayout, List<FloorPiece>>>().For(layout, Lay))
         {
@@ -187,8 +193,9 @@ public sealed class TrackFloor : TrackBound
 
         foreach (var wall in InPieces(walls, sampled.Length))
         {
-            var drawn = new TrackGeometry();
             var solid = new TrackGeometry();
+            var drawn = DrawnStretches(wall.from, wall.to).Select(_ => new TrackGeometry()).ToList();
+
             if (wall.side != WallSide.Right)
             {
                 AddWall(drawn, solid, sampled, wall, -half - wallThickness, -half);
@@ -238,30 +245,72 @@ public sealed class TrackFloor : TrackBound
 
     private void AddPiece(List<FloorPiece> laid, string name, FloorLook look, SampledPath sampled, FloorSection stretch, params ReadOnlySpan<(float Left, float Right)> strips)
     {
-        var drawn = new TrackGeometry();
         var solid = new TrackGeometry();
         foreach (var (left, right) in strips)
         {
-            drawn.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, step);
             solid.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, colliderStep, topOnly: true);
+        }
+
+        var drawn = new List<TrackGeometry>();
+        foreach (var (from, to) in DrawnStretches(stretch.from, stretch.to))
+        {
+            var part = new TrackGeometry();
+            foreach (var (left, right) in strips)
+            {
+                part.AddSlab(sampled, from, to, left, right, -thickness, 0f, step);
+            }
+
+            drawn.Add(part);
         }
 
         AddLaid(laid, name, look, drawn, solid);
     }
 
-    private void AddWall(TrackGeometry drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
+    private void AddWall(List<TrackGeometry> drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
     {
-        drawn.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, step);
+        var part = 0;
+        foreach (var (from, to) in DrawnStretches(wall.from, wall.to))
+        {
+            drawn[part++].AddSlab(sampled, from, to, left, right, -thickness, wallHeight, step);
+        }
+
         solid.AddSlab(sampled, wall.from, wall.to, left, right, -thickness, wallHeight, colliderStep);
     }
 
-    private void AddLaid(List<FloorPiece> laid, string name, FloorLook look, TrackGeometry drawn, TrackGeometry solid)
+    // The stretch from `from` to `to` cut into drawn parts of equal length, none longer than drawnLength.
+    private IEnumerable<(float From, float To)> DrawnStretches(float from, float to)
     {
-        if (drawn.IsEmpty)
+        var parts = Math.Max(1, (int)MathF.Ceiling((to - from) / drawnLength));
+        for (var i = 0; i < parts; i++)
+        {
+            yield return (from + ((to - from) * i / parts), i + 1 == parts ? to : from + ((to - from) * (i + 1) / parts));
+        }
+    }
+
+    // The piece carries one collider over the whole of it; each drawn part gets a mesh of its own.
+    private void AddLaid(List<FloorPiece> laid, string name, FloorLook look, List<TrackGeometry> drawn, TrackGeometry solid)
+    {
+        if (drawn.TrueForAll(static part => part.IsEmpty))
         {
             return;
         }
 
+        var meshes = new List<Mesh>(drawn.Count);
+        foreach (var part in drawn)
+        {
+            if (!part.IsEmpty)
+            {
+                meshes.Add(ToMesh(name, part));
+            }
+        }
+
+        var solidPositions = new Vector3[solid.Positions.Length];
+        ToLocal(solid.Positions, solidPositions);
+        laid.Add(new FloorPiece(name, look, [.. meshes], solidPositions, solid.Indices.ToArray()));
+    }
+
+    private Mesh ToMesh(string name, TrackGeometry drawn)
+    {
         // The geometry is laid in world space; the piece sits at this object's placement, so the
         // vertices are brought into this object's own space.
         var mesh = new Mesh(name);
@@ -276,9 +325,7 @@ public sealed class TrackFloor : TrackBound
 
         drawn.TextureCoordinates.CopyTo(mesh.TextureCoordinates);
         drawn.Indices.CopyTo(mesh.Indices);
-        var solidPositions = new Vector3[solid.Positions.Length];
-        ToLocal(solid.Positions, solidPositions);
-        laid.Add(new FloorPiece(name, look, mesh, solidPositions, solid.Indices.ToArray()));
+        return mesh;
     }
 
     private void Place(FloorPiece laid, Material? material)
@@ -286,12 +333,19 @@ public sealed class TrackFloor : TrackBound
         var piece = Runtime.CreateObject(laid.Name, Transform);
         piece.Layer = SceneObject.Layer;
         piece.Tag = SceneObject.Tag;
-        var renderer = piece.AddComponent<MeshRenderer>();
-        renderer.Mesh = laid.Drawn;
-        renderer.SharedMaterial = material;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
         collider.SetMesh(laid.SolidPositions, laid.SolidIndices);
+        foreach (var mesh in laid.Drawn)
+        {
+            var part = Runtime.CreateObject(laid.Name, piece.Transform);
+            part.Layer = piece.Layer;
+            part.Tag = piece.Tag;
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material;
+        }
+
         pieces.Add(piece);
     }
 

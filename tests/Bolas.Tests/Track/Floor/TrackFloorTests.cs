@@ -1,6 +1,8 @@
 using System.Numerics;
+using Bolas.Platform.Objects;
 using Bolas.Platform.Paths;
 using Bolas.Platform.Physics;
+using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
 using Bolas.Tests.Support;
 using Common.Floor;
@@ -95,6 +97,37 @@ public sealed class TrackFloorTests : IDisposable
             // Off the rows' edges, where a ray can slip between two triangles.
             Assert.True(world.Runtime.Physics.Raycast(new Vector3(0.01f, 3f, z), -Vector3.UnitY, out var hit, 5f), $"floor under z = {z}");
             Assert.Equal(0f, hit.Point.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void A_long_stretch_is_drawn_in_parts_of_at_most_forty_metres_over_one_whole_collider()
+    {
+        var path = world.Runtime.FindComponent<SplinePath>()!;
+        path.Bezier = new BezierSpline([Vector3.Zero, new Vector3(0f, 0f, 200f)], closed: false);
+        path.Rebuild();
+        world.Host.RunFrames(2);
+
+        // The last stretch of full floor runs from 32 m to the end.
+        static List<MeshRenderer> Drawn(SceneObject piece)
+        {
+            var renderers = new List<MeshRenderer>();
+            piece.GetComponentsInChildren(renderers);
+            return renderers;
+        }
+
+        var last = floor.SceneObject.Transform.Children.Select(c => c.SceneObject)
+            .Single(p => p.Name == "Floor" && p.GetComponent<TriangleMeshCollider>() != null && Drawn(p).Count > 1);
+        var parts = Drawn(last);
+        Assert.Null(last.GetComponent<MeshRenderer>());
+        Assert.All(parts, part => Assert.Null(part.GetComponent<Collider>()));
+        Assert.All(parts, part => Assert.InRange(part.WorldBounds.Max.Z - part.WorldBounds.Min.Z, 1f, 40.01f));
+        Assert.Equal(32f, parts.Min(p => p.WorldBounds.Min.Z), 2);
+        Assert.Equal(200f, parts.Max(p => p.WorldBounds.Max.Z), 2);
+        foreach (var z in new[] { 33.7f, 65.9f, 66.3f, 199.3f })
+        {
+            Assert.True(world.Runtime.Physics.Raycast(new Vector3(0.01f, 3f, z), -Vector3.UnitY, out var hit, 5f), $"floor under z = {z}");
+            Assert.Same(last, hit.Collider.SceneObject);
         }
     }
 }

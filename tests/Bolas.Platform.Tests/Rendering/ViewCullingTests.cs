@@ -1,0 +1,167 @@
+using System.Numerics;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Physics;
+using Bolas.Platform.Rendering;
+using Bolas.Platform.Tests.Support;
+
+namespace Bolas.Platform.Tests.Rendering;
+
+public sealed class ViewCullingTests : IDisposable
+{
+    private readonly TestWorld world = new();
+    private readonly Camera camera;
+    private readonly VisibleSet visible = new();
+
+    public ViewCullingTests()
+    {
+        // At the origin looking along +z, 90° high on a screen twice as wide as high: at depth d the
+        // picture spans ±2d across and ±d up and down; drawn from 1 m to 100 m.
+        camera = world.Runtime.CreateObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.NearClip = 1f;
+        camera.FarClip = 100f;
+        world.Runtime.Screen.Resize(400, 200);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    public static TheoryData<string, Vector3, Vector3, bool> Pieces => new()
+    {
+        { "straight ahead", new(0f, 0f, 20f), new(1f), true },
+        { "centred off the left edge, reaching over it", new(-41.5f, 0f, 20f), new(2f), true },
+        { "centred off the top edge, reaching over it", new(0f, 21.5f, 20f), new(2f), true },
+        { "just clear of the right edge", new(44.2f, 0f, 20f), new(2f), false },
+        { "below the picture", new(0f, -30f, 20f), new(2f), false },
+        { "behind the camera", new(0f, 0f, -10f), new(1f), false },
+        { "beside the camera, between it and the near plane", new(0f, 0f, 0.5f), new(0.2f), false },
+        { "reaching past the near plane", new(0f, 0f, 0.5f), new(1.2f), true },
+        { "far ahead, past the far plane", new(0f, 0f, 120f), new(10f), false },
+        { "far ahead, reaching back over the far plane", new(0f, 0f, 105f), new(12f), true },
+        { "huge, holding the camera", new(0f, 0f, 0f), new(5000f), true },
+        { "a long strip under the camera, reaching ahead", new(0f, -0.5f, 250f), new(3f, 0.5f, 600f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pieces))]
+    public void A_piece_is_drawn_when_any_of_it_lies_in_view(string piece, Vector3 centre, Vector3 size, bool drawn)
+    {
+        var renderer = Box("piece", centre, size);
+
+        visible.Gather(world.Runtime.Rendering, camera);
+
+        Assert.True(drawn == visible.Opaque.Contains(renderer), $"the piece {piece} should {(drawn ? "" : "not ")}be drawn");
+        Assert.True(drawn != visible.OutOfView.Contains(renderer), $"the piece {piece} should {(drawn ? "not " : "")}be listed as out of view");
+    }
+
+    [Fact]
+    public void The_frustum_holds_exactly_the_points_the_camera_shows_on_screen()
+    {
+        camera.Transform.SetPositionAndRotation(new Vector3(3f, 2f, -4f), Rotations.FromEuler(20f, -35f, 10f));
+        var frustum = ViewFrustum.Of(camera);
+        var random = new GameRandom(7);
+        for (var i = 0; i < 2000; i++)
+        {
+            var point = camera.Transform.Position + new Vector3(random.Range(-150f, 150f), random.Range(-150f, 150f), random.Range(-150f, 150f));
+            var screen = camera.WorldToScreenPoint(point);
+            var shown = screen.Z is >= 1f and <= 100f && screen.X is >= 0f and <= 400f && screen.Y is >= 0f and <= 200f;
+            var nearEdge = MathF.Min(MathF.Min(MathF.Abs(screen.X), MathF.Abs(screen.X - 400f)), MathF.Min(MathF.Abs(screen.Y), MathF.Abs(screen.Y - 200f))) < 0.5f
+                || MathF.Abs(screen.Z - 1f) < 0.01f || MathF.Abs(screen.Z - 100f) < 0.01f;
+            if (!nearEdge)
+            {
+                Assert.True(shown == frustum.Intersects(point, 0f), $"{point} shows at {screen}, so it should {(shown ? "" : "not ")}be in the frustum");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_piece_that_moves_or_turns_into_view_is_drawn_in_the_next_gathering()
+    {
+        var moving = Box("moving", new Vector3(0f, 0f, -20f), new Vector3(1f));
+        var turning = Box("turning", new Vector3(60f, 0f, 20f), new Vector3(1f));
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Equal([moving, turning], visible.OutOfView);
+
+        moving.Transform.Position = new Vector3(0f, 0f, 20f);
+        camera.Transform.Rotation = Rotations.FromEuler(0f, 60f, 0f);
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Equal([moving, turning], visible.Opaque);
+
+        // A long thin piece turned across the view reaches into it though its centre stays out.
+        var bar = Box("bar", new Vector3(0f, 0f, -30f), new Vector3(0.2f, 0.2f, 40f));
+        camera.Transform.Rotation = Quaternion.Identity;
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Contains(bar, visible.OutOfView);
+        bar.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        bar.Transform.Position = new Vector3(-25f, 0f, 5f);
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Contains(bar, visible.Opaque);
+    }
+
+    [Fact]
+    public void A_mesh_rewritten_into_view_is_drawn_with_its_new_bounds()
+    {
+        var mesh = new Mesh("strip");
+        mesh.SetData([new(0f, 0f, -10f), new(1f, 0f, -10f), new(0f, 0f, -11f)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
+        var renderer = world.Runtime.CreateObject("strip").AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Contains(renderer, visible.OutOfView);
+
+        mesh.Positions[2] = new Vector3(0f, 0f, 10f);
+        mesh.MarkChanged();
+        visible.Gather(world.Runtime.Rendering, camera);
+        Assert.Contains(renderer, visible.Opaque);
+    }
+
+    [Fact]
+    public void Pieces_in_view_keep_their_order_opaque_and_see_through_apart_and_empty_ones_are_left_out()
+    {
+        var back = Box("back", new Vector3(0f, 0f, 30f), new Vector3(1f));
+        var glass = Box("glass", new Vector3(0f, 0f, 10f), new Vector3(1f));
+        glass.Material.Color = new Color(1f, 1f, 1f, 0.5f);
+        var front = Box("front", new Vector3(1f, 0f, 5f), new Vector3(1f));
+        var empty = world.Runtime.CreateObject("empty").AddComponent<MeshRenderer>();
+        empty.Mesh = new Mesh("nothing");
+        var none = world.Runtime.CreateObject("none").AddComponent<MeshRenderer>();
+        none.Shape = PrimitiveShape.None;
+
+        visible.Gather(world.Runtime.Rendering, camera);
+
+        Assert.Equal([back, front], visible.Opaque);
+        Assert.Equal([glass], visible.SeeThrough);
+        Assert.Empty(visible.OutOfView);
+    }
+
+    [Fact]
+    public void Only_cast_shadows_that_reach_into_view_are_drawn()
+    {
+        var ground = Box("ground", new Vector3(0f, -3f, 0f), new Vector3(400f, 1f, 400f));
+        ground.SceneObject.AddComponent<BoxCollider>();
+        world.Runtime.Rendering.IsDrawn = true;
+        var seen = Caster("seen", new Vector3(0f, 0f, 20f));
+        var behind = Caster("behind", new Vector3(0f, 0f, -20f));
+        world.Host.RunFrame();
+        Assert.True(seen.IsCast && behind.IsCast, "both casters stand over the ground");
+
+        visible.Gather(world.Runtime.Rendering, camera);
+
+        Assert.Equal([seen], visible.Shadows);
+    }
+
+    private MeshRenderer Box(string name, Vector3 centre, Vector3 size)
+    {
+        var piece = world.Runtime.CreateObject(name);
+        piece.Transform.Position = centre;
+        piece.Transform.LocalScale = size;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Box;
+        return renderer;
+    }
+
+    private BlobShadow Caster(string name, Vector3 position)
+    {
+        var ball = world.Runtime.CreateObject(name);
+        ball.Transform.Position = position;
+        return ball.AddComponent<BlobShadow>();
+    }
+}
