@@ -13,6 +13,7 @@ using UI;
 namespace Bolas.Tests.Scenes;
 
 /// <summary>Scene 1, the single-ball variant, reached from scene 0 and played through by the built-in player.</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class SceneOneTests : IDisposable
 {
     private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("bolas-scene1-");

@@ -9,6 +9,7 @@ namespace Bolas.Tests.SingleBall;
 /// on the lane along +z through x = 4, and taken back 5 behind it, 4.5 s later: at most four are on
 /// the road at once.
 /// </summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class TruckTrafficTests : IDisposable
 {
     private const string Scene = """
