@@ -116,7 +116,10 @@ public sealed class TriangleMeshCollider : Collider
                 baked[i] = Vector3.Transform((vertices[i] + Center) * placement.Scale, placement.Rotation) + placement.Position;
             }
 
+            // One shape per triangle: sized once, the list makes no arrays to grow through, which
+            // for a floor of thousands of triangles are large ones.
             var mesh = TriangleMesh.Create<Vector3>(baked, indices, true);
+            shapes.EnsureCapacity(mesh.Indices.Length);
             for (var i = 0; i < mesh.Indices.Length; i++)
             {
                 shapes.Add(new MeshTriangleShape(mesh, i, this));

@@ -13,7 +13,11 @@ namespace Bolas.Platform.Rendering;
 /// </summary>
 /// <remarks>
 /// The parent's placement is recorded after each physics step that begins after the component was
-/// enabled. While the parent stands still the object is placed once and then left alone.
+/// enabled. While the parent stands still the object is placed once and then left alone. While the
+/// parent has not changed since the last step, a frame writes the glide as the object's local
+/// placement; a parent that is only moved within its own parent, unturned and unscaled under an
+/// unscaled one (a slot of a column), is placed from that parent's placement, so that many such
+/// objects under one moving object build no world matrix of their own.
 /// </remarks>
 public sealed class StepInterpolation : Component
 {
@@ -23,6 +27,13 @@ public sealed class StepInterpolation : Component
     private Quaternion lastRotation = Quaternion.Identity;
     private int stepsSeen;
     private long firstStep;
+
+    // The previous step's placement in the frame of the parent as the last step left it, and the
+    // parent's version then: while the parent has not changed since, a frame's placement is the
+    // glide from that placement to the parent's origin, written as the local one.
+    private Vector3 previousInParentPosition;
+    private Quaternion previousInParentRotation = Quaternion.Identity;
+    private uint recordedParentVersion;
 
     // Whether the last two recorded placements are the same, and the transform's version right
     // after it was last placed: both unchanged, placing it again would write what it holds.
@@ -56,9 +67,21 @@ public sealed class StepInterpolation : Component
         }
 
         var fraction = Time.PhysicsStepFraction;
-        Transform.SetPositionAndRotation(
-            Vector3.Lerp(previousPosition, lastPosition, fraction),
-            Quaternion.Slerp(previousRotation, lastRotation, fraction));
+        if (parent.Version == recordedParentVersion)
+        {
+            // The parent stands where the last step left it, so the glide is a placement relative to
+            // it: no world-to-local conversion of the frame's placement.
+            Transform.SetLocalPositionAndRotation(
+                previousInParentPosition * (1f - fraction),
+                Quaternion.Slerp(previousInParentRotation, Quaternion.Identity, fraction));
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(
+                Vector3.Lerp(previousPosition, lastPosition, fraction),
+                Quaternion.Slerp(previousRotation, lastRotation, fraction));
+        }
+
         placedVersion = Transform.Version;
         placed = true;
     }
@@ -71,12 +94,37 @@ public sealed class StepInterpolation : Component
             return;
         }
 
-        var position = parent.Position;
-        var rotation = parent.Rotation;
+        var unscaled = IsUnscaledOffset(parent);
+        Vector3 position;
+        Quaternion rotation;
+        if (unscaled)
+        {
+            // A parent only moved within its own parent, unturned and unscaled (a slot in a column
+            // of many), is placed from its parent's placement: its own world matrix is not built.
+            rotation = parent.Parent!.Rotation;
+            position = parent.Parent.Position + Vector3.Transform(parent.LocalPosition, rotation);
+        }
+        else
+        {
+            position = parent.Position;
+            rotation = parent.Rotation;
+        }
+
         (previousPosition, previousRotation) = stepsSeen++ == 0 ? (position, rotation) : (lastPosition, lastRotation);
         (lastPosition, lastRotation) = (position, rotation);
+        previousInParentPosition = unscaled
+            ? Vector3.Transform(previousPosition - lastPosition, Quaternion.Conjugate(lastRotation))
+            : Vector3.TransformNormal(previousPosition - lastPosition, parent.WorldToLocal);
+        previousInParentRotation = Quaternion.Normalize(Quaternion.Inverse(lastRotation) * previousRotation);
+        recordedParentVersion = parent.Version;
         var stood = standing;
         standing = previousPosition == lastPosition && previousRotation == lastRotation;
         placed &= stood && standing;
     }
+
+    private static bool IsUnscaledOffset(Transform parent) =>
+        parent.Parent is { } grandparent
+        && parent.LocalRotation == Quaternion.Identity
+        && parent.LocalScale == Vector3.One
+        && grandparent.LossyScale == Vector3.One;
 }

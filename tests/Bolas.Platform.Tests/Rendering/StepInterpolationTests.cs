@@ -77,6 +77,56 @@ public sealed class StepInterpolationTests
         Assert.Equal(still.Transform.Position, shown.Transform.Position);
     }
 
+    // A slot of a column: the parent only moves within a grandparent that moves and turns. The
+    // object glides between the parent's world placements after the last two steps, whether the
+    // grandparent is unscaled (the parent is placed from it) or scaled (read from its own matrix).
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_child_of_a_rising_slot_in_a_turning_column_glides_between_the_slot_placements(float columnScale)
+    {
+        using var world = new TestWorld(frameSeconds: 1f / 60f);
+        var column = world.Runtime.CreateObject("column");
+        column.Transform.LocalScale = new Vector3(columnScale);
+        var steps = column.AddComponent<ColumnMover>();
+        var slot = world.Runtime.CreateObject("slot", column.Transform);
+        var shown = world.Runtime.CreateObject("shown", slot.Transform);
+        shown.AddComponent<StepInterpolation>();
+        world.Host.RunSeconds(0.1f);
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            world.Host.RunFrame();
+
+            var fraction = world.Runtime.Time.PhysicsStepFraction;
+            var expected = Vector3.Lerp(SlotPosition(steps.Steps - 1), SlotPosition(steps.Steps), fraction);
+            var expectedRotation = Quaternion.Slerp(ColumnMover.RotationAt(steps.Steps - 1), ColumnMover.RotationAt(steps.Steps), fraction);
+            Assert.True(Vector3.Distance(expected, shown.Transform.Position) < 1e-3f, $"frame {frame}: {shown.Transform.Position}, expected {expected}");
+            Assert.True(MathF.Abs(Quaternion.Dot(expectedRotation, shown.Transform.Rotation)) > 0.99999f, $"frame {frame}");
+        }
+
+        Vector3 SlotPosition(int step) =>
+            ColumnMover.PositionAt(step) + Vector3.Transform(columnScale * ColumnMover.SlotAt(step), ColumnMover.RotationAt(step));
+    }
+
+    private sealed class ColumnMover : Component
+    {
+        public int Steps { get; private set; }
+
+        public static Vector3 PositionAt(int step) => new(step, 0f, 0f);
+
+        public static Quaternion RotationAt(int step) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f * step);
+
+        public static Vector3 SlotAt(int step) => new(0f, 3f + (0.5f * step), 0f);
+
+        protected override void OnPhysicsStep()
+        {
+            Steps++;
+            Transform.SetPositionAndRotation(PositionAt(Steps), RotationAt(Steps));
+            Transform.GetChild(0).LocalPosition = SlotAt(Steps);
+        }
+    }
+
     private sealed class StepMover : Component
     {
         protected override void OnPhysicsStep() => Transform.Position += Vector3.UnitX;
