@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Base;
 using Bolas.Platform.Input;
 using Bolas.Platform.Runtime;
@@ -25,8 +24,7 @@ public sealed class GhostRecording : IDisposable
     private const int StartingCapacity = 256 * 1024;
 
     private readonly MemoryStream file = new(StartingCapacity);
-    private readonly Utf8JsonWriter writer;
-    private (int Width, int Height)? lastScreen;
+    private readonly ReplayWriter writer;
     private bool recording;
 
     /// <summary>Records the scene loaded now (unless its frames have begun) and every later scene of <paramref name="runtime"/>; <paramref name="fingerprint"/> gives its resources' fingerprint when a scene starts.</summary>
@@ -34,7 +32,7 @@ public sealed class GhostRecording : IDisposable
     {
         this.runtime = runtime;
         this.fingerprint = fingerprint;
-        writer = new Utf8JsonWriter(file);
+        writer = new ReplayWriter(file);
         runtime.Scenes.SceneLoaded += Begin;
         runtime.InputPolled += Record;
 
@@ -65,8 +63,7 @@ public sealed class GhostRecording : IDisposable
         }
 
         recording = false;
-        ReplayFormat.WriteEnd(writer, Frames, outcome.ResultLine());
-        EndLine();
+        writer.WriteEnd(Frames, outcome.ResultLine());
         return file.ToArray();
     }
 
@@ -85,19 +82,15 @@ public sealed class GhostRecording : IDisposable
         runtime.Scenes.SceneLoaded -= Begin;
         runtime.InputPolled -= Record;
         writer.Dispose();
-        file.Dispose();
     }
 
     private void Begin(Scene scene)
     {
-        file.SetLength(0);
-        writer.Reset();
+        writer.Restart();
         Frames = 0;
-        lastScreen = null;
         var level = runtime.Resources.Load<Level>(GameRun.LevelCounterPath)?.Value ?? 0;
         Header = new ReplayHeader(scene.BuildIndex, level, runtime.Options.Seed, fingerprint(), GameVersion.Text);
-        ReplayFormat.WriteHeader(writer, Header);
-        EndLine();
+        writer.WriteHeader(Header);
         recording = true;
     }
 
@@ -108,17 +101,7 @@ public sealed class GhostRecording : IDisposable
             return;
         }
 
-        (int, int) screen = (runtime.Screen.Width, runtime.Screen.Height);
-        ReplayFormat.WriteFrame(writer, runtime.Time.UnscaledDeltaTime, screen != lastScreen ? screen : null, input);
-        lastScreen = screen;
+        writer.WriteFrame(runtime.Time.UnscaledDeltaTime, (runtime.Screen.Width, runtime.Screen.Height), input);
         Frames++;
-        EndLine();
-    }
-
-    private void EndLine()
-    {
-        writer.Flush();
-        file.WriteByte((byte)'\n');
-        writer.Reset();
     }
 }

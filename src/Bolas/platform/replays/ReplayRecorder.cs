@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Bolas.Platform.Input;
 using Bolas.Platform.Runtime;
 
@@ -13,9 +12,7 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
 {
     private readonly GameRuntime runtime;
     private readonly IInputSource? source;
-    private readonly FileStream file;
-    private readonly Utf8JsonWriter writer;
-    private (int Width, int Height)? lastScreen;
+    private readonly ReplayWriter writer;
     private int frames;
 
     /// <summary>Starts the file at <paramref name="path"/> with <paramref name="header"/>; each frame records what <paramref name="source"/> (or nothing) reports.</summary>
@@ -25,42 +22,25 @@ public sealed class ReplayRecorder : IInputSource, IDisposable
     {
         this.runtime = runtime;
         this.source = source;
-        file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        writer = new Utf8JsonWriter(file);
-        ReplayFormat.WriteHeader(writer, header);
-        EndLine();
+        writer = new ReplayWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        writer.WriteHeader(header);
     }
 
     /// <inheritdoc />
     public void Poll(InputState state)
     {
         source?.Poll(state);
-        (int, int) screen = (runtime.Screen.Width, runtime.Screen.Height);
-        ReplayFormat.WriteFrame(writer, runtime.Time.UnscaledDeltaTime, screen != lastScreen ? screen : null, state);
-        lastScreen = screen;
+        writer.WriteFrame(runtime.Time.UnscaledDeltaTime, (runtime.Screen.Width, runtime.Screen.Height), state);
         frames++;
-        EndLine();
     }
 
     /// <summary>Writes the end line with the result line the run printed and closes the file.</summary>
     public void Finish(string resultLine)
     {
-        ReplayFormat.WriteEnd(writer, frames, resultLine);
-        EndLine();
+        writer.WriteEnd(frames, resultLine);
         Dispose();
     }
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        writer.Dispose();
-        file.Dispose();
-    }
-
-    private void EndLine()
-    {
-        writer.Flush();
-        file.WriteByte((byte)'\n');
-        writer.Reset();
-    }
+    public void Dispose() => writer.Dispose();
 }
