@@ -95,12 +95,13 @@ internal static class StacksBenchmark
         Take(run, controller, pickUps[1]);
         run.Host.RunFrames(SettleFrames);
         GC.Collect();
+        // The clock is read as a timestamp: a stopwatch object would be counted with the pick-up's bytes.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         Take(run, controller, pickUps[2]);
-        clock.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return measured ? (bytes, clock.Elapsed.TotalMilliseconds / RiseFrames) : default;
+        return measured ? (bytes, elapsed.TotalMilliseconds / RiseFrames) : default;
     }
 
     private static void Take(GameRun run, StackingController controller, Collider pickUp)
