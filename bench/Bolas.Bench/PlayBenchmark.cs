@@ -58,7 +58,7 @@ public static class PlayBenchmark
             var ratios = runs.Select(static r => r.MicrosecondsPerFrame / r.JitterMicrosecondsPerFrame).Order().ToArray();
             var alone = runs.Select(static r => r.JitterMicrosecondsPerFrame).Order().ToArray();
             var c = run.Counts;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play level {level}: loaded and started in {run.Loading.TotalMilliseconds:F0} ms; run of {run.GameSeconds:F1} game s ({run.Frames} frames) in {run.Wall.TotalMilliseconds:F0} ms wall = {run.GameSeconds / run.Wall.TotalSeconds:F0}x real time, {run.MicrosecondsPerFrame:F1} µs per frame; {run.SteadyBytesPerFrame:F2} bytes per steady frame ({run.SteadyFrames} frames), {run.EventBytesPerFrame:F0} bytes per event frame ({run.EventFrames} frames) up to the finish line (median of {MeasuredRuns} runs)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"play level {level}: loaded and started in {run.Loading.TotalMilliseconds:F0} ms; run of {run.GameSeconds:F1} game s ({run.Frames} frames) in {run.Wall.TotalMilliseconds:F0} ms wall = {run.GameSeconds / run.Wall.TotalSeconds:F0}x real time, {run.MicrosecondsPerFrame:F1} µs per frame; {run.SteadyBytesPerFrame:F2} bytes per steady frame ({run.SteadyFrames} frames; {run.SteadyJitterBytesPerFrame:F2} of them inside Jitter2's steps), {run.EventBytesPerFrame:F0} bytes per event frame ({run.EventFrames} frames) up to the finish line (median of {MeasuredRuns} runs)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  same world on Jitter2 alone: {alone[alone.Length / 2]:F1} µs per frame (median of the runs); game frame / Jitter2 alone: median {ratios[ratios.Length / 2]:F2}x (runs {ratios[0]:F2}–{ratios[^1]:F2}x)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  per physics step of the game's world: {c.Bodies:F0} bodies ({c.ActiveBodies:F1} awake), {c.Proxies:F0} shapes in the tree ({c.ActiveProxies:F1} moving), {c.Pairs:F0} candidate pairs in a table of {c.PairSlots:F0} slots, {c.Contacts:F1} contacts; Jitter2's own phases {c.JitterMicroseconds:F1} µs (broad phase {c.BroadPhase:F1}, narrow phase {c.NarrowPhase:F1}, solver {c.Solve:F1})"));
         }
@@ -90,17 +90,23 @@ public static class PlayBenchmark
         var world = runtime.Physics.JitterWorld;
         var steps = 0;
         world.PostStep += _ => steps++;
+
+        // What Jitter2's own steps allocate, apart from the rest of the frame.
+        long stepStartBytes = 0, jitterBytes = 0;
+        world.PreStep += _ => stepStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        world.PostStep += _ => jitterBytes += GC.GetAllocatedBytesForCurrentThread() - stepStartBytes;
         using var mirror = new JitterMirror(runtime.Physics);
         var counts = new StepCounts();
 
         GC.Collect();
         var frames = 0;
         long gameTicks = 0, jitterTicks = 0;
-        long steadyBytes = 0, eventBytes = 0;
+        long steadyBytes = 0, eventBytes = 0, steadyJitterBytes = 0;
         int steadyFrames = 0, eventFrames = 0;
         while (game.Status == RunStatus.Unfinished && frames < GameRun.HeadlessFrameLimit)
         {
             var stepsBefore = steps;
+            var jitterBytesBefore = jitterBytes;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             game.Host.RunFrame();
@@ -120,6 +126,7 @@ public static class PlayBenchmark
                 else
                 {
                     steadyBytes += bytes;
+                    steadyJitterBytes += jitterBytes - jitterBytesBefore;
                     steadyFrames++;
                 }
             }
@@ -153,6 +160,7 @@ public static class PlayBenchmark
             gameTime,
             jitterTime.TotalMicroseconds / frames,
             steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames,
+            steadyFrames == 0 ? 0 : (double)steadyJitterBytes / steadyFrames,
             steadyFrames,
             eventFrames == 0 ? 0 : (double)eventBytes / eventFrames,
             eventFrames,
@@ -160,7 +168,7 @@ public static class PlayBenchmark
     }
 
     /// <summary>One measured play of a level: the frames from the settled start to the end.</summary>
-    private readonly record struct PlayRun(TimeSpan Loading, double GameSeconds, int Frames, TimeSpan Wall, double JitterMicrosecondsPerFrame, double SteadyBytesPerFrame, int SteadyFrames, double EventBytesPerFrame, int EventFrames, StepAverages Counts)
+    private readonly record struct PlayRun(TimeSpan Loading, double GameSeconds, int Frames, TimeSpan Wall, double JitterMicrosecondsPerFrame, double SteadyBytesPerFrame, double SteadyJitterBytesPerFrame, int SteadyFrames, double EventBytesPerFrame, int EventFrames, StepAverages Counts)
     {
         public double MicrosecondsPerFrame => Wall.TotalMicroseconds / Frames;
     }

@@ -22,7 +22,9 @@ namespace Bolas.Bench;
 /// <remarks>
 /// Pick-ups are handed to the stack controller as its columns' contacts would be; a coin is moved
 /// onto the ball that collects it and taken in the next physics step. Each case runs once before it
-/// is measured, so that what is made on first use (lists, pools) is made outside the count.
+/// is measured, so that what is made on first use (lists, pools) is made outside the count; the
+/// pick-ups run once in a scene of their own, which a reload replaces, as the balls they stack are
+/// made once per runtime and kept from one scene to the next.
 /// </remarks>
 internal static class StacksBenchmark
 {
@@ -55,7 +57,7 @@ internal static class StacksBenchmark
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stacks, scene 0, level 0, headless; medians of {rounds} rounds:"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  10-ball pick-up on 41-ball columns: {Median(pickUpBytes) / 1024:F1} KB allocated (contact and {RiseFrames} frames of rise), {Median(pickUpFrames):F2} ms per frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  10-ball pick-up on 41-ball columns: {Median(pickUpBytes) / 1024:F1} KB ({Median(pickUpBytes):F0} bytes) allocated (contact and {RiseFrames} frames of rise), {Median(pickUpFrames):F2} ms per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  coin collected: {Median(coinBytes):F0} bytes allocated (contact and {FlightFrames} frames of flight, less a coin moved out of reach)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  steady frames of a run: 10-ball columns {Median(steady10):F1} µs, 50-ball columns {Median(steady50):F1} µs (x{Median(steady50) / Median(steady10):F2}), {Median(allocatingFrames):F0} of {SteadyFrames} frames allocated (50-ball run)"));
         return 0;
@@ -69,22 +71,37 @@ internal static class StacksBenchmark
         (fifty, allocatingFrames) = Steady(columnBalls: 50);
     }
 
-    // A 10-ball pick-up once the columns hold 41 balls, after one unmeasured 10-ball pick-up.
+    // A 10-ball pick-up once the columns hold 41 balls, after one unmeasured 10-ball pick-up, in a
+    // scene loaded again after a first one that made as many balls (a retry): the stacked balls are
+    // the runtime's spares, made by the first run that needs them and used again by the later ones.
     private static (double Bytes, double MeanFrameMilliseconds) PickUp()
     {
         using var run = ReadyRun();
+        PickUps(run, measured: false);
+        using (run.Runtime.Enter())
+        {
+            run.Runtime.Scenes.Load(0);
+        }
+
+        WaitForLevel(run);
+        return PickUps(run, measured: true);
+    }
+
+    private static (double Bytes, double MeanFrameMilliseconds) PickUps(GameRun run, bool measured)
+    {
         var controller = run.Runtime.FindComponent<StackingController>()!;
         var pickUps = Enumerable.Range(0, 3).Select(i => PickUpWorth(run.Runtime, i == 0 ? 30 : 10)).ToArray();
         Take(run, controller, pickUps[0]);
         Take(run, controller, pickUps[1]);
         run.Host.RunFrames(SettleFrames);
         GC.Collect();
+        // The clock is read as a timestamp: a stopwatch object would be counted with the pick-up's bytes.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         Take(run, controller, pickUps[2]);
-        clock.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes, clock.Elapsed.TotalMilliseconds / RiseFrames);
+        return measured ? (bytes, elapsed.TotalMilliseconds / RiseFrames) : default;
     }
 
     private static void Take(GameRun run, StackingController controller, Collider pickUp)
@@ -158,13 +175,19 @@ internal static class StacksBenchmark
     private static GameRun ReadyRun()
     {
         var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level: 0);
+        WaitForLevel(run);
+        return run;
+    }
+
+    private static void WaitForLevel(GameRun run)
+    {
+        run.Host.RunFrame();
         while (run.Runtime.FindComponent<LevelManager>()?.IsReady != true)
         {
             run.Host.RunFrame();
         }
 
         run.Host.RunFrames(SettleFrames);
-        return run;
     }
 
     // A pick-up far from the track, handed to the controller directly.

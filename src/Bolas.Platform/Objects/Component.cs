@@ -125,6 +125,11 @@ public abstract class Component
 
     internal bool FirstFramePending { get; set; }
 
+    // Whether the designer values have passed their range check, which a start makes once: code
+    // that sets such a field checks the value itself, so a component started again (a spare used
+    // once more) is not read through reflection a second time.
+    internal bool RangesChecked { get; set; }
+
     internal bool destroyedSelf;
 
     // Looked up once: contact notices ask it of every component of both objects, every step.

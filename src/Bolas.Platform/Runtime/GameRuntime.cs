@@ -89,6 +89,7 @@ public sealed partial class GameRuntime : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Spares = new SpareObjects(this);
         Resources = new ResourceLibrary(this, options.Resources, new TypeCatalog([typeof(GameRuntime).Assembly, .. options.Assemblies]));
     }
 
@@ -121,6 +122,9 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>The physics world.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Scene objects kept to be used again, in this scene or later ones.</summary>
+    public SpareObjects Spares { get; }
 
     /// <summary>The screen size.</summary>
     public Screen Screen { get; }
@@ -360,6 +364,7 @@ public sealed partial class GameRuntime : IDisposable
     {
         using var scope = Enter();
         TearDownScene();
+        Spares.DestroyKept();
         Physics.Dispose();
         Audio.Dispose();
         fileLog?.Dispose();
@@ -370,6 +375,7 @@ public sealed partial class GameRuntime : IDisposable
 
     internal void TearDownScene()
     {
+        Spares.TakeBackLent();
         Lifecycle.DestroyScene(Scenes.Current);
         Routines.StopEverything();
     }

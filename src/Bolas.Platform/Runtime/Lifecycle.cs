@@ -145,7 +145,8 @@ internal sealed class Lifecycle
             }
 
             component.HasStarted = true;
-            var problem = DesignerRanges.HasAny(component.GetType()) ? DesignerRanges.FindProblem(component) : null;
+            var problem = !component.RangesChecked && DesignerRanges.HasAny(component.GetType()) ? DesignerRanges.FindProblem(component) : null;
+            component.RangesChecked = problem == null;
             problem ??= (component as IDesignerRules)?.FindBrokenRule()?.Message;
             if (problem != null)
             {
@@ -266,6 +267,14 @@ internal sealed class Lifecycle
         }
 
         ProcessDestroyed();
+
+        // What is still pending belongs to objects kept past the scene (spares): each hears its
+        // first frame when it is next switched on.
+        foreach (var component in pendingFirstFrames)
+        {
+            component.FirstFramePending = false;
+        }
+
         pendingFirstFrames.Clear();
     }
 
@@ -426,6 +435,7 @@ internal sealed class Lifecycle
     private void SwitchOff(Component component, string phase, Exception cause)
     {
         component.HasStarted = false;
+        component.RangesChecked = false;
         if (component.IsActiveAndEnabled && !component.IsDestroyed)
         {
             component.Enabled = false;

@@ -6,7 +6,8 @@ namespace Bolas.Platform.Runtime;
 /// <summary>
 /// Loads scenes by build index: the template document "Scenes/N" is placed as the new scene, replacing
 /// the old one whole (single mode). A load asked for during a frame happens at the end of that frame:
-/// every object of the old scene is destroyed, the new scene's objects are created and enabled, then
+/// the objects lent by the runtime's spares are taken back, every other object of the old scene is
+/// destroyed, the new scene's objects are created and enabled, then
 /// <see cref="SceneLoaded"/> is raised, before the new scene's first frame. Each load starts the
 /// scene's time (<see cref="Timing.Clock.TimeSinceSceneLoad"/>) and the random generator afresh from
 /// the runtime's seed. Data assets and the settings store are untouched.

@@ -11,12 +11,15 @@ public sealed class Routine
 {
     // Nested routines run on one stack: a yielded iterator is pushed and stepped at once, and when
     // it ends the one below resumes in the same phase.
-    private readonly Stack<IEnumerator> stack = new(2);
+    // The body is kept apart from the iterators nested on it, so that a routine that never nests
+    // (most of them) makes no stack.
+    private IEnumerator? body;
+    private Stack<IEnumerator>? nested;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        this.body = body;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -36,33 +39,40 @@ public sealed class Routine
 
     internal List<Routine>? Waiters { get; set; }
 
-    internal IEnumerator Top => stack.Peek();
+    internal IEnumerator Top => nested is { Count: > 0 } ? nested.Peek() : body!;
 
-    internal int Depth => stack.Count;
-
-    internal void Push(IEnumerator nested) => stack.Push(nested);
+    internal void Push(IEnumerator iterator) => (nested ??= new Stack<IEnumerator>(2)).Push(iterator);
 
     /// <summary>Pops and disposes the finished top iterator; true when an outer one remains.</summary>
     internal bool PopFinished()
     {
-        DisposeIterator(stack.Pop());
-        return stack.Count > 0;
+        if (nested is { Count: > 0 })
+        {
+            DisposeIterator(nested.Pop());
+            return true;
+        }
+
+        DisposeIterator(body);
+        body = null;
+        return false;
     }
 
     internal void Finish()
     {
-        while (stack.Count > 0)
+        while (nested is { Count: > 0 })
         {
-            DisposeIterator(stack.Pop());
+            DisposeIterator(nested.Pop());
         }
 
+        DisposeIterator(body);
+        body = null;
         IsDone = true;
         Waiting = WaitKind.None;
         WaitingFor = null;
     }
 
     // Disposing an iterator runs its finally blocks, so a stopped routine releases what it holds.
-    private static void DisposeIterator(IEnumerator iterator) => (iterator as IDisposable)?.Dispose();
+    private static void DisposeIterator(IEnumerator? iterator) => (iterator as IDisposable)?.Dispose();
 }
 
 internal enum WaitKind

@@ -20,6 +20,14 @@ public sealed class RollingVisual : Component
     private float angle;
     private bool hasLastPosition;
 
+    /// <summary>Unrolled, with no move seen yet, as a fresh copy starts (a ball used again).</summary>
+    internal void ResetRoll()
+    {
+        lastPosition = Vector3.Zero;
+        angle = 0f;
+        hasLastPosition = false;
+    }
+
     protected override void OnFrame()
     {
         var ball = Transform.Parent;

@@ -1,9 +1,14 @@
 using System.Globalization;
+using System.Numerics;
 using AutoPlay;
 using BallControl;
 using Base;
 using Bolas.Platform.Animation;
+using Bolas.Platform.Mathematics;
+using Bolas.Platform.Objects;
+using Bolas.Platform.Rendering;
 using Bolas.Tests.Support;
+using Common;
 using GamePlatform;
 using Column = global::BallControl.Stacking;
 
@@ -58,6 +63,143 @@ public sealed class StackLevelTests
         Assert.All(Figures(world), f => Assert.Equal("idle", f.CurrentState));
         Assert.Equal(1, world.Runtime.Resources.Load<Int>("Data/StackSize")!.Value);
         Assert.All(Columns(world), c => Assert.Equal(2, c.Stack.Count));
+    }
+
+    [Fact]
+    public void A_retry_stacks_the_balls_of_the_run_before_again_each_as_a_fresh_copy_would_be()
+    {
+        using var world = Start(cost: 3);
+        var first = Record(world, out var firstOutcome);
+        var lent = Lent(world);
+        var kinds = lent.Select(b => world.Runtime.Spares.KindOf(b.SceneObject)!).Distinct().ToList();
+        Assert.Equal(4, lent.Count);
+        Assert.Equal(2, kinds.Count);
+        foreach (var ball in lent)
+        {
+            Dirty(ball);
+        }
+
+        world.Runtime.Services.Find<GameManager>()!.ReloadScene();
+        world.Host.RunFrame();
+        world.Host.RunUntil(() => world.Runtime.FindComponent<LevelManager>()!.IsReady, 10);
+        Assert.All(kinds, kind => Assert.Equal(2, world.Runtime.Spares.KeptCount(kind)));
+        var second = Record(world, out var secondOutcome);
+
+        Assert.Equal(RunStatus.Fail, firstOutcome);
+        Assert.Equal(firstOutcome, secondOutcome);
+        Assert.Equal(lent.ToHashSet(), Lent(world).ToHashSet());
+        Assert.Equal(first.Count, second.Count);
+        for (var frame = 0; frame < first.Count; frame++)
+        {
+            var fresh = first[frame].Split('\n');
+            var reused = second[frame].Split('\n');
+            var line = Enumerable.Range(0, Math.Min(fresh.Length, reused.Length)).FirstOrDefault(i => fresh[i] != reused[i], -1);
+            Assert.True(line < 0 && fresh.Length == reused.Length, $"frame {frame} of the run, line {line}:\n{(line < 0 ? "" : fresh[line])}\nagainst\n{(line < 0 ? "" : reused[line])}");
+        }
+    }
+
+    private static GameWorld Start(int cost)
+    {
+        var resources = new PackagedOverlay()
+            .Add("Levels/ItemCount", """{ "type": "ItemCount", "ObjectsInFolder": 1 }""")
+            .Add("Levels/0", Level.Replace("COST", cost.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        var world = PackagedGame.Start(0, resources);
+        world.AutoPlay(AutoPlayMode.Idle);
+        return world;
+    }
+
+    // Every frame of a run and a second past its end: both columns and the balls lying on the track,
+    // each object with its flags, placement, components and what they hold.
+    private static List<string> Record(GameWorld world, out RunStatus outcome)
+    {
+        world.Host.RunUntil(() => GameManager.Instance!.IsGameStarted, 60);
+        var frames = new List<string>();
+        outcome = world.PlayToEnd(() => frames.Add(Snapshot(world)));
+        for (var i = 0; i < 60; i++)
+        {
+            world.Host.RunFrame();
+            frames.Add(Snapshot(world));
+        }
+
+        return frames;
+    }
+
+    private static string Snapshot(GameWorld world)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var column in Columns(world))
+        {
+            text.Append("column ").Append(string.Join(",", column.Stack.Select(o => $"{o.SceneObject.Name}@{o.PositionId}"))).Append('\n');
+            Describe(column.SceneObject, text, depth: 0);
+        }
+
+        foreach (var ball in Lying(world).OrderBy(b => b.Transform.Position.X))
+        {
+            text.Append("lying\n");
+            Describe(ball.SceneObject, text, depth: 0);
+        }
+
+        return text.ToString();
+    }
+
+    private static void Describe(SceneObject sceneObject, System.Text.StringBuilder text, int depth)
+    {
+        var t = sceneObject.Transform;
+        text.Append(' ', depth).Append(CultureInfo.InvariantCulture, $"{sceneObject.Name} {sceneObject.Tag} {sceneObject.Layer} {sceneObject.ActiveSelf} {t.LocalPosition:F4} {t.LocalRotation:F4} {t.LocalScale:F4} {t.Position:F4}");
+        foreach (var component in sceneObject.Components)
+        {
+            text.Append(' ').Append(component.GetType().Name).Append(component.Enabled ? "+" : "-");
+            switch (component)
+            {
+                case StackingObject slot:
+                    text.Append(CultureInfo.InvariantCulture, $"slot {slot.PositionId}");
+                    break;
+                case MeshRenderer look:
+                    text.Append(CultureInfo.InvariantCulture, $"own {look.HasOwnMaterial} {look.DrawnMaterial?.GetColor(Material.ColorId)} {look.Mesh != null}");
+                    break;
+            }
+        }
+
+        text.Append('\n');
+        foreach (var child in t.Children)
+        {
+            Describe(child.SceneObject, text, depth + 1);
+        }
+    }
+
+    // The stacked copies, in the columns and lying: every one is lent by the runtime's spares.
+    private static List<StackingObject> Lent(GameWorld world)
+    {
+        var all = new List<StackingObject>();
+        world.Runtime.FindComponents(all, includeInactive: true);
+        return [.. all.Where(o => world.Runtime.Spares.KindOf(o.SceneObject) != null)];
+    }
+
+    // Leaves on a ball what play might leave and a reuse must undo: moved and turned parts, a
+    // switched-off part and component, an own material, another tag and layer, a raised slot
+    // following a rise still under way.
+    private static void Dirty(StackingObject ball)
+    {
+        var rise = new RestartableTween();
+        rise.Start(0f, 1f, 5f, AnimationCurve.Linear(), 0.02f, 0);
+        ball.Move(1f, rise);
+        ball.SceneObject.Tag = "Dirty";
+        ball.SceneObject.Layer = 3;
+        Move(ball.Transform);
+
+        ball.GetComponentInChildren<MeshRenderer>()!.Material.SetColor(Material.ColorId, new Color(0.1f, 0.9f, 0.2f, 1f));
+        ball.GetComponentInChildren<StepInterpolation>()!.Enabled = false;
+        ball.Transform.GetChild(0).GetChild(0).SceneObject.SetActive(false);
+    }
+
+    private static void Move(Transform part)
+    {
+        part.LocalPosition += new Vector3(0.3f, 0.2f, 0.1f);
+        part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        foreach (var child in part.Children)
+        {
+            Move(child);
+        }
     }
 
     private static GameWorld Play(int cost, out RunStatus outcome)

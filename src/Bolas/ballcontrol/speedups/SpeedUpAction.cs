@@ -64,45 +64,43 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
         StartRoutine(TakeCommands());
     }
 
+    // Each request runs inside this one routine, so that a request starts no routine of its own.
     private IEnumerator TakeCommands()
     {
         while (IsActiveAndEnabled)
         {
             if (commands.TryDequeue(out var command))
             {
-                yield return Execute(command);
+                Executing = command;
+
+                // The rise starts from 1, not from the factor now: a speed-up never builds on another.
+                var rise = new SpeedTween(1f, command.Multiplier, speedUpDuration, speedUpCurve, Time.DeltaTime);
+                for (var first = true; (!rise.Finished || !command.IsDone) && Drive(ref rise); first = false)
+                {
+                    rise.StepAfter(first, Time.DeltaTime);
+                    yield return null;
+                }
+
+                if (!follower!.HasRunEnded)
+                {
+                    var fall = new SpeedTween(command.Multiplier, 1f, speedUpDuration, speedDownCurve, Time.DeltaTime);
+                    for (var first = true; !fall.Finished && Drive(ref fall); first = false)
+                    {
+                        fall.StepAfter(first, Time.DeltaTime);
+                        yield return null;
+                    }
+                }
+
+                Executing = null;
             }
 
             yield return null;
         }
-    }
-
-    private IEnumerator Execute(SpeedUpCommand command)
-    {
-        Executing = command;
-
-        // The rise starts from 1, not from the factor now: a speed-up never builds on another.
-        var rise = LerpUtility.Lerp(1f, command.Multiplier, speedUpDuration, speedUpCurve);
-        while ((!rise.Finished || !command.IsDone) && Drive(rise))
-        {
-            yield return null;
-        }
-
-        if (!follower!.HasRunEnded)
-        {
-            var fall = LerpUtility.Lerp(command.Multiplier, 1f, speedUpDuration, speedDownCurve);
-            while (!fall.Finished && Drive(fall))
-            {
-                yield return null;
-            }
-        }
-
-        Executing = null;
     }
 
     // Writes the tween's value as the follower's factor; false, with the tween stopped, once the run
     // has ended and the factor is the follower's.
-    private bool Drive(ResultWrapper tween)
+    private bool Drive(ref SpeedTween tween)
     {
         if (follower!.HasRunEnded)
         {
@@ -112,5 +110,57 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
 
         follower.SpeedModifier = tween.Result;
         return true;
+    }
+
+    /// <summary>
+    /// The factor's tween, stepped as a tween of <see cref="LerpUtility"/> is, without a routine of its
+    /// own: the first step when it is made, then one a frame from the next frame on, each after the
+    /// frame's write of the factor (a tween routine started by the execution runs after it), reading
+    /// finished one frame after its last write.
+    /// </summary>
+    private struct SpeedTween
+    {
+        private readonly float from;
+        private readonly float span;
+        private readonly float duration;
+        private readonly AnimationCurve curve;
+        private float time;
+
+        public SpeedTween(float from, float to, float duration, AnimationCurve curve, float deltaTime)
+        {
+            this.from = from;
+            span = to - from;
+            this.duration = duration;
+            this.curve = curve;
+            Step(deltaTime);
+        }
+
+        public float Result { get; private set; }
+
+        public bool Finished { get; private set; }
+
+        /// <summary>The frame's step, after the factor was written: none in the frame the tween was made.</summary>
+        public void StepAfter(bool madeThisFrame, float deltaTime)
+        {
+            if (!madeThisFrame && !Finished)
+            {
+                Step(deltaTime);
+            }
+        }
+
+        public void Stop() => Finished = true;
+
+        private void Step(float deltaTime)
+        {
+            if (time < duration)
+            {
+                time += deltaTime;
+                Result = from + (span * curve.Evaluate(time / duration));
+            }
+            else
+            {
+                Finished = true;
+            }
+        }
     }
 }

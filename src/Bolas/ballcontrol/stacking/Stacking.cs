@@ -20,6 +20,10 @@ namespace BallControl;
 /// <see cref="Stack"/> runs from the figure (first) to the bottom ball (last); the figure and the
 /// ball's own sphere share the top slot. The column has one rise (<see cref="RestartableTween"/>), which
 /// every object lifted by a gain follows; each ball added starts it again.
+/// <para>The copies are the runtime's spares (<c>GameRuntime.Spares</c>): a ball taken off stays
+/// lying where it was left until the scene ends, and then, like the column's own, goes back to be
+/// used for the gains of later runs, so that once a runtime has played a run with as many balls, a
+/// gain makes nothing.</para>
 /// </remarks>
 public sealed class Stacking : GameBehaviour
 {
@@ -46,6 +50,10 @@ public sealed class Stacking : GameBehaviour
     private readonly RestartableTween rise = new();
     private StackingController? stackingController;
     private Routine? riseSteps;
+
+    // The kind of spare this column's copies are lent as; null when its ball holds something that a
+    // reuse would not reset, so that every copy is made afresh.
+    private string? spareKind;
     private bool rising;
 
     /// <summary>The column, figure first, bottom ball last.</summary>
@@ -62,8 +70,7 @@ public sealed class Stacking : GameBehaviour
         Runtime.Haptics.Light();
         for (var i = 0; i < count; i++)
         {
-            var bottom = stack[^1];
-            var copy = Runtime.Instantiate(bottom, Transform);
+            var copy = CopyOf(stack[^1]);
             var lift = StartRise();
             foreach (var stacked in stack)
             {
@@ -72,6 +79,32 @@ public sealed class Stacking : GameBehaviour
 
             stack.Add(copy);
         }
+    }
+
+    // A copy of the bottom object, placed as the new bottom: a spare ball made alike when there is
+    // one, else a new one, lent so that it comes back when the scene ends. Only copies of the
+    // column's own ball are spares (the bottom is the figure once every ball is gone).
+    private StackingObject CopyOf(StackingObject bottom)
+    {
+        if (spareKind == null || (bottom != originalSphere && Runtime.Spares.KindOf(bottom.SceneObject) != spareKind))
+        {
+            return Runtime.Instantiate(bottom, Transform);
+        }
+
+        while (Runtime.Spares.TryTake(spareKind, Transform, out var spare))
+        {
+            if (StackedBallReuse.TryMakeCopyOf(spare, bottom.SceneObject) && spare.GetComponent<StackingObject>() is { } reused)
+            {
+                spare.SetActive(bottom.SceneObject.ActiveSelf);
+                return reused;
+            }
+
+            spare.Destroy();
+        }
+
+        var made = Runtime.Instantiate(bottom, Transform);
+        Runtime.Spares.Lend(spareKind, made.SceneObject);
+        return made;
     }
 
     /// <summary>Takes <paramref name="count"/> balls off the bottom, leaving them lying; never the last object, and nothing at all for a count that would.</summary>
@@ -161,9 +194,22 @@ public sealed class Stacking : GameBehaviour
         if (originalSphere != null)
         {
             stack.Add(originalSphere);
+            spareKind = StackedBallReuse.CanReuse(originalSphere.SceneObject) ? SpareKindOf(originalSphere.Transform) : null;
         }
 
         stackingController = GetComponentInParent<StackingController>();
+    }
+
+    // The scene and the ball's place in it name what the copies are made from.
+    private string SpareKindOf(Transform ball)
+    {
+        var path = ball.SceneObject.Name;
+        for (var above = ball.Parent; above != null; above = above.Parent)
+        {
+            path = above.SceneObject.Name + "/" + path;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{nameof(Stacking)} ball, scene {Runtime.Scenes.Current.BuildIndex}: {path}");
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -54,6 +54,15 @@ public sealed class StackingObject : GameBehaviour
         }
     }
 
+    /// <summary>Back in slot 0 with no rise and no slot before it, as a fresh copy starts (a ball used again).</summary>
+    internal void ResetSlot()
+    {
+        positionId = 0;
+        previousId = 0;
+        rise = null;
+        riseVersion = 0;
+    }
+
     /// <summary>
     /// Places the object where its rise has come to, in a physics step of its column: false once it
     /// follows no rise. An inactive object is left where it is and keeps its rise.
