@@ -158,6 +158,36 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_made_a_trigger_at_run_time_sees_a_body_pass_and_made_solid_again_sees_nothing()
+    {
+        var gate = world.Runtime.CreateObject("gate");
+        gate.Transform.Position = new Vector3(0f, 0f, 2f);
+        var box = gate.AddComponent<BoxCollider>();
+        var gateLog = gate.AddComponent<ContactLog>();
+        var slider = world.Runtime.Ball("slider", Vector3.Zero, radius: 0.25f);
+        slider.IsKinematic = true;
+        world.Host.RunFrame();
+
+        box.IsTrigger = true;
+        for (var step = 1; step <= 40; step++)
+        {
+            slider.MoveTo(new Vector3(0f, 0f, step * 0.1f));
+            world.Host.RunFrame();
+        }
+
+        Assert.Equal(["enter slider", "leave slider"], gateLog.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        gateLog.Lines.Clear();
+        box.IsTrigger = false;
+        for (var step = 39; step >= 0; step--)
+        {
+            slider.MoveTo(new Vector3(0f, 0f, step * 0.1f));
+            world.Host.RunFrame();
+        }
+
+        Assert.Empty(gateLog.Lines);
+    }
+
+    [Fact]
     public void A_static_trigger_moved_or_grown_by_code_finds_a_sleeping_body()
     {
         world.Runtime.BoxFloor();
