@@ -45,15 +45,12 @@ internal sealed class TriggerTracker
     {
         notices.Clear();
         current.Clear();
-        var links = physics.Bodies;
+        var links = physics.MovedBodies;
         for (var i = 0; i < links.Count; i++)
         {
-            if (links[i].MovedThisStep)
+            foreach (var collider in links[i].Colliders)
             {
-                foreach (var collider in links[i].Colliders)
-                {
-                    MarkForSearch(collider);
-                }
+                MarkForSearch(collider);
             }
         }
 
