@@ -9,8 +9,9 @@ namespace Bolas.Platform.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
-    public BodyLink(JBody body, Transform transform, RigidBody? owner)
+    public BodyLink(JBody body, Transform transform, RigidBody? owner, long order)
     {
+        Order = order;
         Body = body;
         Transform = transform;
         Owner = owner;
@@ -18,6 +19,15 @@ internal sealed class BodyLink
     }
 
     public JBody Body { get; }
+
+    /// <summary>When the link entered the world, counted per world: the order of the world's lists of links.</summary>
+    public long Order { get; }
+
+    /// <summary>Whether the link is still in the world.</summary>
+    public bool InWorld { get; set; } = true;
+
+    /// <summary>The stamp of the step that last listed this body for writing back, so that it is listed once.</summary>
+    public long FinishedStep { get; set; }
 
     /// <summary>The transform whose world pose is the body's pose.</summary>
     public Transform Transform { get; }

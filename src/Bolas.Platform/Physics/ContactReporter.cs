@@ -53,14 +53,10 @@ internal sealed class ContactReporter
     {
         pairs.Clear();
         samples.Clear();
-        var links = physics.Bodies;
+        var links = physics.MovedBodies;
         for (var l = 0; l < links.Count; l++)
         {
             var link = links[l];
-            if (link.IsStatic || !link.MovedThisStep)
-            {
-                continue;
-            }
 
             foreach (var arbiter in link.Body.Contacts)
             {

@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld
         body.Orientation = transform.Rotation;
         body.EnableCcd = owner.ContinuousCollision;
         body.Damping = (DampingFactor(owner.LinearDamping, runtime.Time.FixedDeltaTime), DampingFactor(owner.AngularDamping, runtime.Time.FixedDeltaTime));
-        var link = new BodyLink(body, transform, owner) { SyncedVersion = transform.Version };
+        var link = new BodyLink(body, transform, owner, ++linkOrder) { SyncedVersion = transform.Version };
         body.BeginCollide += onPairBegins;
         bodies.Add(link);
         owner.Link = link;
@@ -256,7 +256,7 @@ public sealed partial class PhysicsWorld
         var transform = collider.Transform;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
-        var link = new BodyLink(body, transform, null) { SyncedVersion = transform.Version };
+        var link = new BodyLink(body, transform, null, ++linkOrder) { SyncedVersion = transform.Version };
         body.BeginCollide += onPairBegins;
         carriers.Add(link);
         transform.MoveWatchers++;
@@ -265,6 +265,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveLink(BodyLink link)
     {
+        link.InWorld = false;
         if (link.IsStatic)
         {
             carriers.Remove(link);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Runtime;
 using Jitter2;
@@ -25,11 +26,14 @@ namespace Bolas.Platform.Physics;
 public sealed partial class PhysicsWorld : IDisposable
 {
     private static readonly Vector3 EarthGravity = new(0f, -9.81f, 0f);
+    private static readonly Comparison<BodyLink> ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     private readonly GameRuntime runtime;
     private readonly World world;
     private readonly List<BodyLink> bodies = [];
     private readonly List<BodyLink> carriers = [];
+    private readonly List<BodyLink> movedBodies = [];
+    private readonly List<BodyLink> finishing = [];
     private readonly List<Transform> movedStatics = [];
     private readonly List<BodyLink> scratchLinks = [];
     private readonly List<Collider> scratchColliders = [];
@@ -41,6 +45,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private int layersVersion;
     private Vector3 gravity = EarthGravity;
     private int lastSerial;
+    private long linkOrder;
+    private long finishStamp;
     private float dampingStep;
     private bool destructionNoted;
     private bool disposed;
@@ -79,6 +85,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>The links of the rigid bodies, in the order they entered the world.</summary>
     internal List<BodyLink> Bodies => bodies;
+
+    /// <summary>The links of the rigid bodies that moved in the last step (<see cref="BodyLink.MovedThisStep"/>), in the order they entered the world.</summary>
+    internal List<BodyLink> MovedBodies => movedBodies;
 
     internal World JitterWorld => world;
 
@@ -132,6 +141,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         movedStatics.Clear();
+        finishStamp++;
+        finishing.Clear();
         var dampingChanged = dt != dampingStep;
         dampingStep = dt;
         for (var i = 0; i < bodies.Count; i++)
@@ -148,9 +159,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Writes the step back to the scene and delivers its notices.</summary>
     internal void Finish()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        GatherFinishing();
+        movedBodies.Clear();
+        for (var i = 0; i < finishing.Count; i++)
         {
-            var link = bodies[i];
+            var link = finishing[i];
             var owner = link.Owner!;
             var body = link.Body;
             var awake = body.IsActive;
@@ -184,9 +197,11 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
 
                 WriteBack(link);
+                movedBodies.Add(link);
             }
         }
 
+        finishing.Clear();
         triggers.Update();
         contacts.Collect();
         triggers.Deliver();
@@ -255,6 +270,39 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static float DampingFactor(float perSecond, float dt) => Math.Clamp(1f - MathF.Exp(-perSecond * dt), 0f, 1f);
 
+    /// <summary>
+    /// Lists the bodies whose step has anything to write back: those awake now, those that moved in
+    /// the step before (their last motion is written, and they may just have fallen asleep) and
+    /// those moved by code into this step, each once and in the order they entered the world. Every
+    /// other body slept through the step untouched, as it slept through the one before.
+    /// </summary>
+    private void GatherFinishing()
+    {
+        foreach (var link in movedBodies)
+        {
+            TakeForFinish(link);
+        }
+
+        foreach (var body in world.RigidBodies.Active)
+        {
+            if (body.Tag is BodyLink { IsStatic: false } link)
+            {
+                TakeForFinish(link);
+            }
+        }
+
+        CollectionsMarshal.AsSpan(finishing).Sort(ByOrder);
+    }
+
+    private void TakeForFinish(BodyLink link)
+    {
+        if (link.InWorld && link.FinishedStep != finishStamp)
+        {
+            link.FinishedStep = finishStamp;
+            finishing.Add(link);
+        }
+    }
+
     private void PrepareBody(BodyLink link, RigidBody owner, float dt, bool dampingChanged)
     {
         var body = link.Body;
@@ -313,6 +361,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Velocity += (JVector)move;
             owner.AppliedMove = move;
             owner.MoveTarget = null;
+            TakeForFinish(link);
             body.SetActivationState(true);
         }
 

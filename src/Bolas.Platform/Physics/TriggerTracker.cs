@@ -45,15 +45,12 @@ internal sealed class TriggerTracker
     {
         notices.Clear();
         current.Clear();
-        var links = physics.Bodies;
+        var links = physics.MovedBodies;
         for (var i = 0; i < links.Count; i++)
         {
-            if (links[i].MovedThisStep)
+            foreach (var collider in links[i].Colliders)
             {
-                foreach (var collider in links[i].Colliders)
-                {
-                    MarkForSearch(collider);
-                }
+                MarkForSearch(collider);
             }
         }
 
@@ -129,10 +126,12 @@ internal sealed class TriggerTracker
     private void Search(BodyLink link)
     {
         var area = JBoundingBox.SmallBox;
+        var searchesTriggers = false;
         foreach (var collider in link.Colliders)
         {
             if (collider.RefreshStamp == stamp)
             {
+                searchesTriggers |= collider.IsTrigger;
                 for (var s = 0; s < collider.ShapeCount; s++)
                 {
                     JBoundingBox.CreateMerged(area, collider.GetShape(s).WorldBoundingBox, out area);
@@ -145,8 +144,9 @@ internal sealed class TriggerTracker
         physics.JitterWorld.DynamicTree.Query(ref sink, in area);
         for (var i = 0; i < found.Count; i++)
         {
+            // Most of what lies around a body is floor and scenery: solid, so only a trigger of the body could pair with it.
             var other = ColliderShape.OwnerOf(found[i]);
-            if (other?.Link is not { } otherLink || otherLink == link)
+            if (other?.Link is not { } otherLink || otherLink == link || !(searchesTriggers || other.IsTrigger))
             {
                 continue;
             }

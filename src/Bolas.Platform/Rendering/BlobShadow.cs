@@ -125,11 +125,6 @@ public sealed class BlobShadow : Component
     }
 
     /// <inheritdoc />
-    protected override void OnAfterFrame()
-    {
-        if (Runtime.Rendering.IsDrawn)
-        {
-            Refresh();
-        }
-    }
+    [PictureOnly]
+    protected override void OnAfterFrame() => Refresh();
 }

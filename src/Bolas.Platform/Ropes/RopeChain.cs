@@ -84,13 +84,40 @@ internal sealed class RopeChain
     /// </summary>
     public void Constrain()
     {
-        var segments = positions.Length - 1;
+        var points = positions.AsSpan();
+        var segments = points.Length - 1;
+
+        // The particle each side's last segment left for its next one, kept at hand: no segment of
+        // the other side moves it in between.
+        var fromStart = points[0];
+        var fromEnd = points[segments];
         for (var k = 0; k < segments; k++)
         {
-            var i = (k & 1) == 0 ? k >> 1 : segments - 1 - (k >> 1);
-            if (i != cut)
+            if ((k & 1) == 0)
             {
-                Relax(i);
+                var i = k >> 1;
+                var next = points[i + 1];
+                if (i != cut)
+                {
+                    Relax(ref fromStart, ref next, i == 0, i + 1 == segments);
+                    points[i] = fromStart;
+                    points[i + 1] = next;
+                }
+
+                fromStart = next;
+            }
+            else
+            {
+                var i = segments - 1 - (k >> 1);
+                var next = points[i];
+                if (i != cut)
+                {
+                    Relax(ref next, ref fromEnd, i == 0, i + 1 == segments);
+                    points[i] = next;
+                    points[i + 1] = fromEnd;
+                }
+
+                fromEnd = next;
             }
         }
     }
@@ -142,17 +169,15 @@ internal sealed class RopeChain
 
     public void CutAt(int segment) => cut = segment;
 
-    private void Relax(int i)
+    // Brings the segment from a to b back to its rest length; a pinned end stays where it is.
+    private void Relax(ref Vector3 a, ref Vector3 b, bool pinnedA, bool pinnedB)
     {
-        var j = i + 1;
-        var pinnedI = i == 0;
-        var pinnedJ = j == positions.Length - 1;
-        if (pinnedI && pinnedJ)
+        if (pinnedA && pinnedB)
         {
             return;
         }
 
-        var delta = positions[j] - positions[i];
+        var delta = b - a;
         var length = delta.Length();
         if (length < 1e-9f)
         {
@@ -160,18 +185,18 @@ internal sealed class RopeChain
         }
 
         var correction = delta * ((length - segmentRest) / length);
-        if (pinnedI)
+        if (pinnedA)
         {
-            positions[j] -= correction;
+            b -= correction;
         }
-        else if (pinnedJ)
+        else if (pinnedB)
         {
-            positions[i] += correction;
+            a += correction;
         }
         else
         {
-            positions[i] += correction * 0.5f;
-            positions[j] -= correction * 0.5f;
+            a += correction * 0.5f;
+            b -= correction * 0.5f;
         }
     }
 }

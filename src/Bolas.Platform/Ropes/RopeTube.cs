@@ -77,10 +77,11 @@ public sealed class RopeTube : Component
     }
 
     /// <inheritdoc />
+    /// <remarks>Nobody looks at the tube of a headless run; it is rebuilt from the rope's state whenever drawn.</remarks>
+    [PictureOnly]
     protected override void OnAfterFrame()
     {
-        // Nobody looks at the tube of a headless run; it is rebuilt from the rope's state whenever drawn.
-        if (path == null || meshRenderer == null || !Runtime.Rendering.IsDrawn)
+        if (path == null || meshRenderer == null)
         {
             return;
         }

@@ -6,7 +6,8 @@ namespace Bolas.Platform.Runtime;
 
 /// <summary>
 /// What the frame loop needs to know of a component type: which per-step and contact calls it
-/// overrides (only those are called) and its creation order.
+/// overrides (only those are called), which of its frame calls serve only the picture, and its
+/// creation order.
 /// </summary>
 internal sealed class ComponentTypeInfo
 {
@@ -17,6 +18,8 @@ internal sealed class ComponentTypeInfo
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
         HasFrame = Overrides(type, "OnFrame");
         HasAfterFrame = Overrides(type, "OnAfterFrame");
+        PictureOnly = (IsPictureOnly(type, "OnFrame") ? PictureCalls.Frame : PictureCalls.None)
+            | (IsPictureOnly(type, "OnAfterFrame") ? PictureCalls.AfterFrame : PictureCalls.None);
         HasHierarchyChanged = Overrides(type, "OnHierarchyChanged");
         HasContacts = Overrides(type, "OnTriggerEntered") || Overrides(type, "OnTriggerStaying")
             || Overrides(type, "OnTriggerLeft") || Overrides(type, "OnTouching");
@@ -29,6 +32,9 @@ internal sealed class ComponentTypeInfo
 
     public bool HasAfterFrame { get; }
 
+    /// <summary>The frame calls marked <see cref="PictureOnlyAttribute"/>: made only while the scene is drawn.</summary>
+    public PictureCalls PictureOnly { get; }
+
     public bool HasHierarchyChanged { get; }
 
     public bool HasContacts { get; }
@@ -39,7 +45,20 @@ internal sealed class ComponentTypeInfo
 
     private static bool Overrides(Type type, string method)
     {
-        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var info = Find(type, method);
         return info != null && info.GetBaseDefinition().DeclaringType != info.DeclaringType;
     }
+
+    private static bool IsPictureOnly(Type type, string method) => Find(type, method)?.IsDefined(typeof(PictureOnlyAttribute), inherit: false) ?? false;
+
+    private static MethodInfo? Find(Type type, string method) => type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+}
+
+/// <summary>Frame calls of a component type, as flags.</summary>
+[Flags]
+internal enum PictureCalls
+{
+    None = 0,
+    Frame = 1,
+    AfterFrame = 2,
 }

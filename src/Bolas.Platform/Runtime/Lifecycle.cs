@@ -169,9 +169,9 @@ internal sealed class Lifecycle
 
     public void RunPhysicsStep() => Dispatch(physicsStep, static c => c.CallPhysicsStep(), "OnPhysicsStep");
 
-    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true);
+    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true, UndrawnSkips(PictureCalls.Frame));
 
-    public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame");
+    public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame", skipPicture: UndrawnSkips(PictureCalls.AfterFrame));
 
     /// <summary>Delivers a trigger notice to the components of <paramref name="target"/>; destroyed, disabled and inactive ones get nothing.</summary>
     public void SendTrigger(SceneObject target, Collider other, TriggerNotice notice)
@@ -407,14 +407,19 @@ internal sealed class Lifecycle
         afterFrame.MarkRemoved();
     }
 
-    // skipResting: leave out the components that have turned their frames off (ReceivesFrames).
-    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false)
+    // The picture-only calls of this phase that are left out: all of them while nobody draws the scene.
+    private PictureCalls UndrawnSkips(PictureCalls phase) => runtime.Rendering.IsDrawn ? PictureCalls.None : phase;
+
+    // skipResting: leave out the components that have turned their frames off (ReceivesFrames);
+    // skipPicture: leave out the components whose call of this phase is marked picture-only.
+    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false, PictureCalls skipPicture = PictureCalls.None)
     {
         var items = list.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var component = items[i];
-            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
+            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed
+                || (component.TypeInfo.PictureOnly & skipPicture) != 0)
             {
                 continue;
             }

@@ -26,9 +26,10 @@ public sealed class TextureAnimation : Component
 
     protected override void OnFirstFrame() => meshRenderer = GetComponent<MeshRenderer>();
 
+    [PictureOnly]
     protected override void OnFrame()
     {
-        if (meshRenderer == null || !Runtime.Rendering.IsDrawn)
+        if (meshRenderer == null)
         {
             return;
         }

@@ -30,10 +30,11 @@ public sealed class rotateCoin : Component
         startStep = Time.PhysicsStepCount;
     }
 
+    [PictureOnly]
     protected override void OnFrame()
     {
         var steps = Time.PhysicsStepCount - startStep;
-        if (steps == shownSteps || !Runtime.Rendering.IsDrawn)
+        if (steps == shownSteps)
         {
             return;
         }

@@ -60,9 +60,10 @@ public sealed class RopeBandingColorApplier : Component, IDesignerRules
         valId = Material.PropertyToId(val);
     }
 
+    [PictureOnly]
     protected override void OnFrame()
     {
-        if (rope == null || meshRenderer == null || !Runtime.Rendering.IsDrawn)
+        if (rope == null || meshRenderer == null)
         {
             return;
         }

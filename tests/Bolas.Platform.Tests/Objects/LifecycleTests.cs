@@ -115,6 +115,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Picture_only_frame_calls_are_made_only_while_the_scene_is_drawn_and_then_in_their_usual_place()
+    {
+        var first = world.Runtime.CreateObject("a").AddComponent<Recorder>();
+        first.journal = journal;
+        var picture = world.Runtime.CreateObject("p").AddComponent<PictureRecorder>();
+        (picture.journal, picture.label) = (journal, "p");
+        var last = world.Runtime.CreateObject("b").AddComponent<Recorder>();
+        (last.journal, last.label) = (journal, "b");
+        world.Host.FrameSeconds = 0.02f;
+        world.Host.RunFrame();
+        Assert.Equal(["r:first", "p:first", "b:first", "r:step", "p:step", "b:step", "r:frame", "b:frame", "r:after", "b:after"], journal.Lines);
+
+        journal.Lines.Clear();
+        world.Runtime.Rendering.IsDrawn = true;
+        world.Host.RunFrame();
+        Assert.Equal(["r:step", "p:step", "b:step", "r:frame", "p:frame", "b:frame", "r:after", "p:after", "b:after"], journal.Lines);
+
+        journal.Lines.Clear();
+        world.Runtime.Rendering.IsDrawn = false;
+        world.Host.RunFrame();
+        Assert.Equal(["r:step", "p:step", "b:step", "r:frame", "b:frame", "r:after", "b:after"], journal.Lines);
+    }
+
+    [Fact]
     public void A_component_disabled_in_its_template_stays_disabled_in_each_copy_and_in_copies_of_copies_until_enabled()
     {
         var template = Template("x");
@@ -218,6 +242,15 @@ public sealed class LifecycleTests : IDisposable
     private sealed class Resting : Recorder
     {
         public void Rest(bool resting) => ReceivesFrames = !resting;
+    }
+
+    private sealed class PictureRecorder : Recorder
+    {
+        [PictureOnly]
+        protected override void OnFrame() => base.OnFrame();
+
+        [PictureOnly]
+        protected override void OnAfterFrame() => base.OnAfterFrame();
     }
 
     private sealed class Spawner : Component

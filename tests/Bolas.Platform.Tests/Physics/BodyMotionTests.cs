@@ -118,6 +118,29 @@ public sealed class BodyMotionTests : IDisposable
         Assert.True(ball.Transform.Position.Y < 0f, "a body whose floor is destroyed falls");
     }
 
+    [Fact]
+    public void A_sleeping_body_knocked_by_a_moving_one_stands_where_the_world_puts_it_from_the_step_it_wakes_in()
+    {
+        world.Runtime.BoxFloor();
+        var resting = world.Runtime.Ball("resting", new Vector3(0f, 0.5f, 0f));
+        var rolling = world.Runtime.Ball("rolling", new Vector3(-6f, 0.5f, 0f));
+        rolling.UseGravity = false;
+        world.Host.RunFrames(100);
+        Assert.True(resting.IsSleeping);
+
+        rolling.Velocity = new Vector3(8f, 0f, 0f);
+        var woke = false;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            world.Host.RunFrame();
+            woke |= !resting.IsSleeping;
+            Assert.True(resting.Transform.Position == (Vector3)resting.Link!.Body.Position, $"frame {frame}: the scene shows the knocked body where the world has it");
+        }
+
+        Assert.True(woke, "the knocked body should have woken");
+        Assert.True(resting.Transform.Position.X > 0.5f, $"the knocked body should have been pushed along, not stay at x = {resting.Transform.Position.X}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

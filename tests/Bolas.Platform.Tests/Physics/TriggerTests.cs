@@ -127,6 +127,67 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_carried_by_a_moving_body_finds_the_solid_colliders_it_passes_static_or_of_a_body()
+    {
+        var post = world.Runtime.CreateObject("post");
+        post.Transform.Position = new Vector3(0f, 0f, 2f);
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        var postLog = post.AddComponent<ContactLog>();
+        var pebble = world.Runtime.Ball("pebble", new Vector3(0f, 0f, 4f), radius: 0.25f);
+        pebble.UseGravity = false;
+        var sweeper = world.Runtime.CreateObject("sweeper");
+        var body = sweeper.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var wheel = world.Runtime.CreateObject("wheel", sweeper.Transform);
+        wheel.Transform.LocalPosition = new Vector3(-3f, 0f, 0f);
+        wheel.AddComponent<SphereCollider>().Radius = 0.1f;
+        var sensor = world.Runtime.CreateObject("sensor", sweeper.Transform);
+        var sphere = sensor.AddComponent<SphereCollider>();
+        (sphere.Radius, sphere.IsTrigger) = (0.6f, true);
+        var sensorLog = sensor.AddComponent<ContactLog>();
+
+        for (var step = 1; step <= 60; step++)
+        {
+            body.MoveTo(new Vector3(0f, 0f, step * 0.1f));
+            world.Host.RunFrame();
+        }
+
+        Assert.Equal(["enter post", "leave post", "enter pebble", "leave pebble"], sensorLog.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.Equal(["enter sensor", "leave sensor"], postLog.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        Assert.True(sensorLog.Count("stay post") > 0 && sensorLog.Count("stay pebble") > 0, "the sensor should spend steps inside both");
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_at_run_time_sees_a_body_pass_and_made_solid_again_sees_nothing()
+    {
+        var gate = world.Runtime.CreateObject("gate");
+        gate.Transform.Position = new Vector3(0f, 0f, 2f);
+        var box = gate.AddComponent<BoxCollider>();
+        var gateLog = gate.AddComponent<ContactLog>();
+        var slider = world.Runtime.Ball("slider", Vector3.Zero, radius: 0.25f);
+        slider.IsKinematic = true;
+        world.Host.RunFrame();
+
+        box.IsTrigger = true;
+        for (var step = 1; step <= 40; step++)
+        {
+            slider.MoveTo(new Vector3(0f, 0f, step * 0.1f));
+            world.Host.RunFrame();
+        }
+
+        Assert.Equal(["enter slider", "leave slider"], gateLog.Lines.Where(l => !l.StartsWith("stay", StringComparison.Ordinal)));
+        gateLog.Lines.Clear();
+        box.IsTrigger = false;
+        for (var step = 39; step >= 0; step--)
+        {
+            slider.MoveTo(new Vector3(0f, 0f, step * 0.1f));
+            world.Host.RunFrame();
+        }
+
+        Assert.Empty(gateLog.Lines);
+    }
+
+    [Fact]
     public void A_static_trigger_moved_or_grown_by_code_finds_a_sleeping_body()
     {
         world.Runtime.BoxFloor();
