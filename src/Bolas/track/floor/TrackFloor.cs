@@ -306,7 +306,7 @@ public sealed class TrackFloor : TrackBound
 
         var solidPositions = new Vector3[solid.Positions.Length];
         ToLocal(solid.Positions, solidPositions);
-        laid.Add(new FloorPiece(name, look, [.. meshes], solidPositions, solid.Indices.ToArray()));
+        laid.Add(new FloorPiece(name, look, [.. meshes], new TriangleSurface(solidPositions, solid.Indices)));
     }
 
     private Mesh ToMesh(string name, TrackGeometry drawn)
@@ -335,7 +335,7 @@ public sealed class TrackFloor : TrackBound
         piece.Tag = SceneObject.Tag;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
-        collider.SetMesh(laid.SolidPositions, laid.SolidIndices);
+        collider.SetMesh(laid.Solid);
         foreach (var mesh in laid.Drawn)
         {
             var part = Runtime.CreateObject(laid.Name, piece.Transform);
