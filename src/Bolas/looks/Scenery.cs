@@ -200,6 +200,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
         }
 
         var lowest = LowestPoint(track);
+        var clearOf = new TrackClearance(track, clearance, MathF.Max(islandRadius.Y, cloudSize.Y / 2f));
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
             var (islandTops, islandRocks, _) = ChunkAt(d);
@@ -207,7 +208,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
             {
                 var radius = random.Range(islandRadius.X, islandRadius.Y);
                 var top = Beside(track, d + random.Range(-0.4f, 0.4f) * islandSpacing, side * random.Range(islandSide.X, islandSide.Y), -random.Range(islandDepth.X, islandDepth.Y));
-                if (!islandRocks.IsFull && IsClear(track, top, radius))
+                if (!islandRocks.IsFull && clearOf.IsClear(top, radius))
                 {
                     SceneryShapes.AddIsland(islandTops, islandRocks, top, radius, random);
                 }
@@ -220,7 +221,7 @@ public sealed class Scenery : TrackBound, IDesignerRules
             var size = random.Range(cloudSize.X, cloudSize.Y);
             var side = random.NextFloat() < 0.5f ? -1f : 1f;
             var centre = Beside(track, d, side * random.Range(cloudSide.X, cloudSide.Y), random.Range(cloudHeight.X, cloudHeight.Y));
-            if (!clouds.IsFull && IsClear(track, centre, size / 2f))
+            if (!clouds.IsFull && clearOf.IsClear(centre, size / 2f))
             {
                 clouds.AddCloud(centre, size, random);
             }
@@ -253,23 +254,6 @@ public sealed class Scenery : TrackBound, IDesignerRules
         var along = Math.Clamp(distance, 0f, track.Length);
         var point = track.PointAt(along, PathEnd.Stop) + (track.DirectionAt(along, PathEnd.Stop) * (distance - along));
         return point + (track.NormalAt(along, PathEnd.Stop) * across) + new Vector3(0f, height, 0f);
-    }
-
-    // Whether a shape of `reach` metres around `point` keeps clear of the track: away from it across,
-    // or far enough below every point of it that passes over.
-    private bool IsClear(SampledPath track, Vector3 point, float reach)
-    {
-        var flat = new Vector2(point.X, point.Z);
-        var across = reach + clearance;
-        foreach (var sample in track.Points)
-        {
-            if (Vector2.DistanceSquared(flat, new Vector2(sample.X, sample.Z)) < across * across && point.Y > sample.Y - clearance - reach)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static float LowestPoint(SampledPath track)
