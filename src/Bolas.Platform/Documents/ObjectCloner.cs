@@ -29,8 +29,11 @@ internal static class ObjectCloner
     /// <summary>As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, also giving the map from each original object, transform and component to its copy.</summary>
     public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, out IReadOnlyDictionary<object, object> copies)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        // Sized for the whole tree up front: a scene of hundreds of objects would otherwise grow
+        // both through a dozen arrays, all garbage by the end of the copy.
+        var (objects, components) = Count(source);
+        var map = new Dictionary<object, object>((2 * objects) + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
         var root = CopyStructure(runtime, source, inScene, map, pairs);
         foreach (var (from, to) in pairs)
         {
@@ -57,11 +60,7 @@ internal static class ObjectCloner
             case AnimationCurve curve:
                 return curve.Clone();
             case EventList events:
-                return new EventList(events.Bindings.Select(b => new EventBinding(
-                    map.TryGetValue(b.Target, out var target) ? target : b.Target,
-                    b.Method,
-                    CopyValue(b.Argument, map),
-                    b.HasArgument)));
+                return CopyEvents(events, map);
             case Array array:
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
@@ -93,6 +92,37 @@ internal static class ObjectCloner
         var plainCopy = type.IsValueType ? value : Activator.CreateInstance(type)!;
         CopyFields(value, plainCopy, type, map);
         return plainCopy;
+    }
+
+    // Apart from CopyValue: a lambda there capturing the map would be allocated on every call, whatever the value.
+    private static EventList CopyEvents(EventList events, IReadOnlyDictionary<object, object> map) =>
+        new(events.Bindings.Select(b => new EventBinding(
+            map.TryGetValue(b.Target, out var target) ? target : b.Target,
+            b.Method,
+            CopyValue(b.Argument, map),
+            b.HasArgument)));
+
+    // The objects and components CopyStructure copies.
+    private static (int Objects, int Components) Count(SceneObject source)
+    {
+        var objects = 1;
+        var components = 0;
+        foreach (var component in source.Components)
+        {
+            components += component.IsDestroyed ? 0 : 1;
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            if (!child.SceneObject.IsDestroyed)
+            {
+                var (childObjects, childComponents) = Count(child.SceneObject);
+                objects += childObjects;
+                components += childComponents;
+            }
+        }
+
+        return (objects, components);
     }
 
     private static SceneObject CopyStructure(GameRuntime runtime, SceneObject source, bool inScene, Dictionary<object, object> map, List<(Component, Component)> pairs)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bolas.Platform.Objects;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -20,15 +19,17 @@ namespace Bolas.Platform.Physics;
 /// </remarks>
 public sealed class TriangleMeshCollider : Collider
 {
-    private Vector3[] vertices = [];
-    private int[] indices = [];
     private readonly List<MeshTriangleShape> shapes = [];
+    private TriangleSurface? surface;
 
     /// <summary>The number of vertices given.</summary>
-    public int VertexCount => vertices.Length;
+    public int VertexCount => surface?.VertexCount ?? 0;
 
     /// <summary>The number of triangles given (degenerate ones included).</summary>
-    public int TriangleCount => indices.Length / 3;
+    public int TriangleCount => surface?.TriangleCount ?? 0;
+
+    /// <summary>The surface collided with, or null before one is given.</summary>
+    public TriangleSurface? Surface => surface;
 
     internal override bool CanJoinBody => false;
 
@@ -39,28 +40,13 @@ public sealed class TriangleMeshCollider : Collider
     /// <paramref name="triangleIndices"/> three per triangle. Both are copied.
     /// </summary>
     /// <exception cref="ArgumentException">A vertex is not finite, the index count is not a multiple of three, or an index is out of range.</exception>
-    public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangleIndices)
+    public void SetMesh(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangleIndices) => SetMesh(new TriangleSurface(vertices, triangleIndices));
+
+    /// <summary>Replaces the surface with <paramref name="triangles"/>, shared, not copied (a surface never changes).</summary>
+    public void SetMesh(TriangleSurface triangles)
     {
-        if (triangleIndices.Length % 3 != 0)
-        {
-            throw new ArgumentException($"A triangle takes three indices; {triangleIndices.Length} were given.", nameof(triangleIndices));
-        }
-
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            Checks.Finite(vertices[i], $"vertices[{i}]");
-        }
-
-        for (var i = 0; i < triangleIndices.Length; i++)
-        {
-            if ((uint)triangleIndices[i] >= (uint)vertices.Length)
-            {
-                throw new ArgumentException($"Index {i} is {triangleIndices[i]}, outside the {vertices.Length} vertices.", nameof(triangleIndices));
-            }
-        }
-
-        this.vertices = vertices.ToArray();
-        indices = triangleIndices.ToArray();
+        ArgumentNullException.ThrowIfNull(triangles);
+        surface = triangles;
         MarkGeometryChanged();
     }
 
@@ -108,17 +94,11 @@ public sealed class TriangleMeshCollider : Collider
     internal override void AddShapes(BodyLink link, in Placement placement)
     {
         shapes.Clear();
-        if (indices.Length > 0)
+        if (surface is { TriangleCount: > 0 })
         {
-            var baked = new Vector3[vertices.Length];
-            for (var i = 0; i < baked.Length; i++)
-            {
-                baked[i] = Vector3.Transform((vertices[i] + Center) * placement.Scale, placement.Rotation) + placement.Position;
-            }
-
             // One shape per triangle: sized once, the list makes no arrays to grow through, which
             // for a floor of thousands of triangles are large ones.
-            var mesh = TriangleMesh.Create<Vector3>(baked, indices, true);
+            var mesh = surface.MeshFor(Center, placement);
             shapes.EnsureCapacity(mesh.Indices.Length);
             for (var i = 0; i < mesh.Indices.Length; i++)
             {

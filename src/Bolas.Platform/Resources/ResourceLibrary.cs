@@ -123,6 +123,19 @@ public sealed class ResourceLibrary
         return entry.Value ?? throw entry.Error!;
     }
 
+    /// <summary>
+    /// Reads the document at <paramref name="path"/> now, when there is one not read yet, so that a
+    /// later load takes it at once. Nothing is logged: a broken document is reported by the load that
+    /// asks for it, as if it had been read then.
+    /// </summary>
+    public void ReadAhead(string path)
+    {
+        if (Exists(path))
+        {
+            GetEntry(path);
+        }
+    }
+
     /// <summary>Whether a document exists at <paramref name="path"/>.</summary>
     public bool Exists(string path) => ResourcePath.IsValid(path, out _) && (cache.ContainsKey(path) || added.ContainsKey(path) || SourceHas(path));
 

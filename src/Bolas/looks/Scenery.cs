@@ -185,58 +185,68 @@ public sealed class Scenery : TrackBound, IDesignerRules
     {
         var track = layout.Track;
         var random = new GameRandom((ulong)seed);
-        // Each chunk's shapes are sized for the places a chunk's length tries, so laying never grows a list.
-        var chunks = new List<SceneryChunk>();
-        SceneryChunk ChunkAt(float distance)
-        {
-            var index = Math.Max(0, (int)((distance + margin) / chunkLength));
-            while (chunks.Count <= index)
-            {
-                var islands = 2 * Candidates(chunkLength, islandSpacing);
-                chunks.Add(new SceneryChunk(SceneryShapes.ForIslands(islands), SceneryShapes.ForIslands(islands), SceneryShapes.ForClouds(Candidates(chunkLength, cloudSpacing))));
-            }
-
-            return chunks[index];
-        }
-
         var lowest = LowestPoint(track);
+        var clearOf = new TrackClearance(track, clearance, MathF.Max(islandRadius.Y, cloudSize.Y / 2f));
+
+        // One chunk's shapes at a time, sized for the places a chunk's length tries, so that laying
+        // never grows a list: a chunk's meshes are made once the laying has moved past it, and its
+        // shapes are emptied for the next.
+        var islands = 2 * Candidates(chunkLength, islandSpacing);
+        var tops = SceneryShapes.ForIslands(islands);
+        var rocks = SceneryShapes.ForIslands(islands);
+        var islandMeshes = new List<(Mesh? Tops, Mesh? Rocks)>();
         for (var d = -margin; d < track.Length + margin; d += islandSpacing)
         {
-            var (islandTops, islandRocks, _) = ChunkAt(d);
+            for (var chunk = ChunkIndex(d); islandMeshes.Count < chunk; tops.Clear(), rocks.Clear())
+            {
+                islandMeshes.Add((MeshOf("Island tops", tops), MeshOf("Island rocks", rocks)));
+            }
+
             for (var side = -1; side <= 1; side += 2)
             {
                 var radius = random.Range(islandRadius.X, islandRadius.Y);
                 var top = Beside(track, d + random.Range(-0.4f, 0.4f) * islandSpacing, side * random.Range(islandSide.X, islandSide.Y), -random.Range(islandDepth.X, islandDepth.Y));
-                if (!islandRocks.IsFull && IsClear(track, top, radius))
+                if (!rocks.IsFull && clearOf.IsClear(top, radius))
                 {
-                    SceneryShapes.AddIsland(islandTops, islandRocks, top, radius, random);
+                    SceneryShapes.AddIsland(tops, rocks, top, radius, random);
                 }
             }
         }
 
+        islandMeshes.Add((MeshOf("Island tops", tops), MeshOf("Island rocks", rocks)));
+        var clouds = SceneryShapes.ForClouds(Candidates(chunkLength, cloudSpacing));
+        var cloudMeshes = new List<Mesh?>();
         for (var d = -margin; d < track.Length + margin; d += cloudSpacing)
         {
-            var clouds = ChunkAt(d).Clouds;
+            for (var chunk = ChunkIndex(d); cloudMeshes.Count < chunk; clouds.Clear())
+            {
+                cloudMeshes.Add(MeshOf("Clouds", clouds));
+            }
+
             var size = random.Range(cloudSize.X, cloudSize.Y);
             var side = random.NextFloat() < 0.5f ? -1f : 1f;
             var centre = Beside(track, d, side * random.Range(cloudSide.X, cloudSide.Y), random.Range(cloudHeight.X, cloudHeight.Y));
-            if (!clouds.IsFull && IsClear(track, centre, size / 2f))
+            if (!clouds.IsFull && clearOf.IsClear(centre, size / 2f))
             {
                 clouds.AddCloud(centre, size, random);
             }
         }
 
+        cloudMeshes.Add(MeshOf("Clouds", clouds));
         var seaShape = new SceneryShapes();
         seaShape.AddSea(0f, seaSize);
-        var meshes = new SceneryChunkMeshes[chunks.Count];
+        var meshes = new SceneryChunkMeshes[Math.Max(islandMeshes.Count, cloudMeshes.Count)];
         for (var i = 0; i < meshes.Length; i++)
         {
-            var (tops, rocks, clouds) = chunks[i];
-            meshes[i] = new SceneryChunkMeshes(MeshOf("Island tops", tops), MeshOf("Island rocks", rocks), MeshOf("Clouds", clouds));
+            var (islandTops, islandRocks) = i < islandMeshes.Count ? islandMeshes[i] : default;
+            meshes[i] = new SceneryChunkMeshes(islandTops, islandRocks, i < cloudMeshes.Count ? cloudMeshes[i] : null);
         }
 
         return new SceneryMeshes(meshes, seaShape.ToMesh("Sea"), lowest - seaDepth);
     }
+
+    // The chunk of track whose scenery the place at `distance` is laid into.
+    private int ChunkIndex(float distance) => Math.Max(0, (int)((distance + margin) / chunkLength));
 
     // How many places the layout tries along a stretch of the given length at the given spacing.
     private static int Candidates(float length, float spacing) => (int)Math.Min(MathF.Ceiling(length / spacing), int.MaxValue);
@@ -253,23 +263,6 @@ public sealed class Scenery : TrackBound, IDesignerRules
         var along = Math.Clamp(distance, 0f, track.Length);
         var point = track.PointAt(along, PathEnd.Stop) + (track.DirectionAt(along, PathEnd.Stop) * (distance - along));
         return point + (track.NormalAt(along, PathEnd.Stop) * across) + new Vector3(0f, height, 0f);
-    }
-
-    // Whether a shape of `reach` metres around `point` keeps clear of the track: away from it across,
-    // or far enough below every point of it that passes over.
-    private bool IsClear(SampledPath track, Vector3 point, float reach)
-    {
-        var flat = new Vector2(point.X, point.Z);
-        var across = reach + clearance;
-        foreach (var sample in track.Points)
-        {
-            if (Vector2.DistanceSquared(flat, new Vector2(sample.X, sample.Z)) < across * across && point.Y > sample.Y - clearance - reach)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static float LowestPoint(SampledPath track)

@@ -7,6 +7,3 @@ internal sealed record SceneryMeshes(IReadOnlyList<SceneryChunkMeshes> Chunks, M
 
 /// <summary>The meshes of one chunk of track's scenery (null where nothing was laid).</summary>
 internal readonly record struct SceneryChunkMeshes(Mesh? IslandTops, Mesh? IslandRocks, Mesh? Clouds);
-
-/// <summary>The shapes of one chunk of track's scenery while they are laid.</summary>
-internal readonly record struct SceneryChunk(SceneryShapes IslandTops, SceneryShapes IslandRocks, SceneryShapes Clouds);

@@ -43,6 +43,14 @@ public sealed class SceneryShapes
     /// <summary>Whether nothing has been gathered.</summary>
     public bool IsEmpty => indices.Count == 0;
 
+    /// <summary>Forgets everything gathered, keeping the room made for it.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        indices.Clear();
+    }
+
     /// <summary>Empty shapes sized for one part of <paramref name="islands"/> islands (as many as fit in a mesh), so that laying them never grows a list.</summary>
     public static SceneryShapes ForIslands(int islands)
     {

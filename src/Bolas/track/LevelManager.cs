@@ -14,7 +14,8 @@ namespace Common;
 /// level that <c>endless</c> offers for it past the packaged count, else the packaged level the number
 /// wraps to), places it under itself, gathers its waypoints and has the track built; one
 /// frame later every track-relative component below it refreshes, the follower caches the track
-/// length and both balls start following.
+/// length and both balls start following. A frame after that it reads the next packaged level's
+/// document ahead, so that the start of that level does not.
 /// </summary>
 /// <remarks>
 /// A level that cannot be started (no level folder count, a missing or broken level, no waypoint
@@ -153,6 +154,14 @@ public sealed class LevelManager : GameBehaviour
         }
 
         IsReady = true;
+
+        // The next packaged level's document is read in a frame of its own while this level waits
+        // for the player, not in that level's start, the longest frame of a session.
+        yield return null;
+        if (number >= 0 && number < loader.ObjectCount - 1)
+        {
+            Resources.ReadAhead(loader.PathOf(number + 1));
+        }
     }
 
     // A level that validate refuses may still play (a finish past the end of the track is met where the

@@ -82,7 +82,8 @@ public sealed class LevelResourceCheck : IResourceCheck
         float length;
         try
         {
-            length = ordered.Count == 0 ? 0f : new SampledPath(new BezierSpline(ordered, closed: false), spacing).Length;
+            // The runtime's recent paths: the level start has just sampled the same markers for its track.
+            length = ordered.Count == 0 ? 0f : runtime.Services.Get<SampledPathCache>().Sample(new BezierSpline(ordered, closed: false), spacing).Length;
         }
         catch (ArgumentOutOfRangeException)
         {

@@ -31,7 +31,9 @@ public sealed class LevelRetryTests
         Assert.Same(first.Track, retried.Track);
         Assert.Equal(first.Meshes, retried.Meshes);
         Assert.Equal(first.ColliderVertices, retried.ColliderVertices);
+        Assert.Equal(first.Surfaces, retried.Surfaces);
         Assert.Empty(levelZero.Meshes.Intersect(first.Meshes));
+        Assert.Empty(levelZero.Surfaces.Intersect(first.Surfaces));
         Assert.NotSame(levelZero.Track, first.Track);
 
         // What a retry takes is what a runtime that never saw another level lays for it.
@@ -47,8 +49,8 @@ public sealed class LevelRetryTests
         world.Host.RunUntil(() => world.Runtime.FindComponent<LevelManager>()?.IsReady == true, 10, "the level start has placed the level and built its track");
     }
 
-    /// <summary>The sampled track, the floor's and scenery's meshes in order with their vertices, and the floor's collider sizes.</summary>
-    private sealed record Laid(SampledPath Track, List<Mesh> Meshes, List<Vector3[]> Positions, List<int> ColliderVertices)
+    /// <summary>The sampled track, the floor's and scenery's meshes in order with their vertices, and the floor's collider surfaces and sizes.</summary>
+    private sealed record Laid(SampledPath Track, List<Mesh> Meshes, List<Vector3[]> Positions, List<TriangleSurface> Surfaces, List<int> ColliderVertices)
     {
         public static Laid In(GameRuntime runtime)
         {
@@ -66,6 +68,7 @@ public sealed class LevelRetryTests
                 runtime.FindComponent<SplinePath>()!.Path,
                 meshes,
                 [.. meshes.Select(m => m.Positions.ToArray())],
+                [.. colliders.Select(c => c.Surface!)],
                 [.. colliders.Select(c => c.VertexCount)]);
         }
     }

@@ -110,6 +110,27 @@ public sealed class LevelStartTests : IDisposable
     }
 
     [Fact]
+    public void The_next_packaged_level_is_read_while_the_level_before_waits_and_reported_broken_only_when_played()
+    {
+        PackagedResourceCopy.Into(copy);
+        File.WriteAllText(Path.Combine(copy, "Levels", "1.json"), "{ \"name\": \"Level 2\", \"children\": [ { \"name\": ");
+        var source = new CountingResourceSource(new DirectoryResourceSource(copy));
+        var log = new MemoryLogSink(500);
+        using var world = PackagedGame.Start(0, source, log);
+        world.Host.RunFrames(5);
+
+        var readAhead = source.Reads("Levels/1");
+        Assert.True(readAhead > 0, "level 1 is read while level 0 waits");
+        Assert.False(log.ContainsFragment("Levels/1.json"));
+
+        world.Run!.EndAndStartAgain(win: true);
+        world.Host.RunFrames(30);
+        Assert.Equal(readAhead, source.Reads("Levels/1"));
+        Assert.True(log.ContainsFragment("Levels/1.json"));
+        Assert.Contains("Level 1 could not be loaded", world.Runtime.FindComponent<LevelManager>()!.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_level_that_validate_refuses_but_that_plays_logs_the_problem_validate_names()
     {
         PackagedResourceCopy.Into(copy);

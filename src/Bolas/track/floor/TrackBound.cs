@@ -28,7 +28,9 @@ public abstract class TrackBound : Component
 
     protected override void OnDestroyed()
     {
-        if (Track != null)
+        // A track going with this component (the scene torn down) keeps no listeners worth removing,
+        // and each removal would copy the track's whole list of listeners.
+        if (Track is { IsDestroyed: false })
         {
             Track.Rebuilt -= OnRebuilt;
         }

@@ -206,7 +206,7 @@ public sealed class TrackFloor : TrackBound
                 AddWall(drawn, solid, sampled, wall, half, half + wallThickness);
             }
 
-            AddLaid(laid, "Wall", FloorLook.Wall, drawn, solid);
+            AddLaid(laid, "Wall", FloorLook.Wall, [.. drawn.Where(static part => !part.IsEmpty).Select(part => ToMesh("Wall", part))], solid);
         }
 
         return laid;
@@ -251,19 +251,24 @@ public sealed class TrackFloor : TrackBound
             solid.AddSlab(sampled, stretch.from, stretch.to, left, right, -thickness, 0f, colliderStep, topOnly: true);
         }
 
-        var drawn = new List<TrackGeometry>();
+        // The drawn parts are laid one after another into one geometry, each made into its mesh before the next.
+        var meshes = new List<Mesh>();
+        var part = new TrackGeometry();
         foreach (var (from, to) in DrawnStretches(stretch.from, stretch.to))
         {
-            var part = new TrackGeometry();
+            part.Clear();
             foreach (var (left, right) in strips)
             {
                 part.AddSlab(sampled, from, to, left, right, -thickness, 0f, step);
             }
 
-            drawn.Add(part);
+            if (!part.IsEmpty)
+            {
+                meshes.Add(ToMesh(name, part));
+            }
         }
 
-        AddLaid(laid, name, look, drawn, solid);
+        AddLaid(laid, name, look, meshes, solid);
     }
 
     private void AddWall(List<TrackGeometry> drawn, TrackGeometry solid, SampledPath sampled, WallSection wall, float left, float right)
@@ -287,26 +292,17 @@ public sealed class TrackFloor : TrackBound
         }
     }
 
-    // The piece carries one collider over the whole of it; each drawn part gets a mesh of its own.
-    private void AddLaid(List<FloorPiece> laid, string name, FloorLook look, List<TrackGeometry> drawn, TrackGeometry solid)
+    // The piece carries one collider over the whole of it; each drawn part has a mesh of its own.
+    private void AddLaid(List<FloorPiece> laid, string name, FloorLook look, List<Mesh> meshes, TrackGeometry solid)
     {
-        if (drawn.TrueForAll(static part => part.IsEmpty))
+        if (meshes.Count == 0)
         {
             return;
         }
 
-        var meshes = new List<Mesh>(drawn.Count);
-        foreach (var part in drawn)
-        {
-            if (!part.IsEmpty)
-            {
-                meshes.Add(ToMesh(name, part));
-            }
-        }
-
         var solidPositions = new Vector3[solid.Positions.Length];
         ToLocal(solid.Positions, solidPositions);
-        laid.Add(new FloorPiece(name, look, [.. meshes], solidPositions, solid.Indices.ToArray()));
+        laid.Add(new FloorPiece(name, look, [.. meshes], new TriangleSurface(solidPositions, solid.Indices)));
     }
 
     private Mesh ToMesh(string name, TrackGeometry drawn)
@@ -335,7 +331,7 @@ public sealed class TrackFloor : TrackBound
         piece.Tag = SceneObject.Tag;
         var collider = piece.AddComponent<TriangleMeshCollider>();
         collider.Material = surface;
-        collider.SetMesh(laid.SolidPositions, laid.SolidIndices);
+        collider.SetMesh(laid.Solid);
         foreach (var mesh in laid.Drawn)
         {
             var part = Runtime.CreateObject(laid.Name, piece.Transform);

@@ -31,6 +31,15 @@ public sealed class TrackGeometry
     /// <summary>Whether nothing has been added.</summary>
     public bool IsEmpty => indices.Count == 0;
 
+    /// <summary>Forgets everything added, keeping the room made for it.</summary>
+    public void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        indices.Clear();
+    }
+
     /// <summary>
     /// Adds a slab from distance <paramref name="from"/> to <paramref name="to"/> (clamped to the track),
     /// across from <paramref name="left"/> to <paramref name="right"/>, between heights
