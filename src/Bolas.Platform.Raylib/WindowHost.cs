@@ -20,7 +20,9 @@ namespace Bolas.Platform.Raylib;
 /// be told from its wait; it polls input once more after the wait, so the frame reads input as
 /// fresh as it can be. The window opens hidden and is shown after the scene's first two frames,
 /// which carry its one-off loading work: it appears with the scene drawn, and the player's clicks
-/// only meet frames of ordinary length.
+/// only meet frames of ordinary length. Each shown frame's phases and what the .NET runtime did
+/// during it are measured (<see cref="FrameCostMeter"/>), so the figures can say what the longest
+/// frame was spent on.
 /// </remarks>
 public sealed class WindowHost
 {
@@ -143,6 +145,7 @@ public sealed class WindowHost
         finally
         {
             runtime.InputSource = null;
+            runtime.Phases = null;
             options.Desktop?.Dispose();
 
             // The sound device closes with the window; the runtime goes on silently.
@@ -184,6 +187,8 @@ public sealed class WindowHost
             }
         };
         var clock = TimeProvider.System;
+        var meter = new FrameCostMeter(clock);
+        runtime.Phases = meter.Phases;
         var last = clock.GetTimestamp();
         var first = true;
         var hiddenFramesLeft = options.Hidden ? 0 : FramesBeforeShown;
@@ -214,6 +219,8 @@ public sealed class WindowHost
             first = false;
             FramesRun++;
             screenshotThisFrame = frames == FramesRun ? screenshotPath : null;
+            meter.Begin();
+            var usage = ThreadUsage.Now();
             runtime.RunFrame(seconds, render);
             runtime.Audio.Update();
             var work = clock.GetElapsedTime(start, clock.GetTimestamp()).TotalSeconds;
@@ -232,7 +239,15 @@ public sealed class WindowHost
                 continue;
             }
 
-            Stats.Record(work * 1000, sinceLastPoll);
+            var (uploads, uploadMs) = renderer.LastUploads;
+            var used = ThreadUsage.Now();
+            Stats.Record(work * 1000, sinceLastPoll, meter.Finish(FramesRun) with
+            {
+                Uploads = uploads,
+                UploadMs = uploadMs,
+                ThreadCpuMs = used.CpuMs - usage.CpuMs,
+                Preempted = used.Preempted - usage.Preempted,
+            });
             var wait = (1.0 / rate) - work;
             if (wait > 0)
             {
