@@ -20,7 +20,9 @@ namespace Bolas.Platform.Raylib;
 /// be told from its wait; it polls input once more after the wait, so the frame reads input as
 /// fresh as it can be. The window opens hidden and is shown after the scene's first two frames,
 /// which carry its one-off loading work: it appears with the scene drawn, and the player's clicks
-/// only meet frames of ordinary length. Each shown frame's phases and what the .NET runtime did
+/// only meet frames of ordinary length. Before the first of them, the physics engine's warm-up and
+/// the caller's (<see cref="WindowOptions.WarmUp"/>) compile what the first moments of play need,
+/// and a full collection clears what they and the launch left. Each shown frame's phases and what the .NET runtime did
 /// during it are measured (<see cref="FrameCostMeter"/>), so the figures can say what the longest
 /// frame was spent on.
 /// </remarks>
@@ -121,6 +123,11 @@ public sealed class WindowHost
 
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.
             PhysicsWarmUp.Run();
+            options.WarmUp?.Invoke();
+
+            // What the launch and the warm-ups left behind is collected now, where no frame waits for
+            // it, rather than by a collection of the old generation in the middle of play.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             using var renderer = new FrameRenderer(runtime);
             using var own = options.Input == null && options.Desktop == null ? new DesktopInput(runtime) : null;
             var desktop = options.Desktop ?? own;
