@@ -29,7 +29,7 @@ public sealed class GameWarmUpTests : IDisposable
         var filesBefore = Files(data);
         var log = new MemoryLogSink(100);
 
-        GameWarmUp.Run(Packaged(), scene: 0, level: 0, PackagedGame.LevelCount, RuntimeOptions.DefaultSeed, log);
+        Assert.Equal(RunStatus.Success, GameWarmUp.Run(Packaged(), scene: 0, level: 0, PackagedGame.LevelCount, RuntimeOptions.DefaultSeed, log));
 
         Assert.Empty(log.AtLeast(LogLevel.Warning));
         Assert.Same(live.Runtime, GameRuntime.Current);
@@ -43,12 +43,13 @@ public sealed class GameWarmUpTests : IDisposable
     [InlineData(0, 40)]
     [InlineData(1, 0)]
     [InlineData(2, 0)]
-    public void Every_scene_warms_up_without_a_problem_logged_a_generated_level_number_on_a_packaged_level(int scene, int level)
+    public void Every_scene_warms_up_through_a_win_without_a_problem_logged_a_generated_level_number_on_a_packaged_level(int scene, int level)
     {
         var log = new MemoryLogSink(100);
 
-        GameWarmUp.Run(Packaged(), scene, level, PackagedGame.LevelCount, RuntimeOptions.DefaultSeed, log);
+        var status = GameWarmUp.Run(Packaged(), scene, level, PackagedGame.LevelCount, RuntimeOptions.DefaultSeed, log);
 
+        Assert.Equal(RunStatus.Success, status);
         Assert.Empty(log.AtLeast(LogLevel.Warning));
         Assert.False(log.ContainsFragment("levels: level 40"), "a generated level is not made for the warm-up");
     }
