@@ -122,12 +122,15 @@ public sealed class WindowHost
             }
 
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.
+            Stats = options.Stats ?? new FrameStats();
+            var warming = TimeProvider.System.GetTimestamp();
             PhysicsWarmUp.Run();
             options.WarmUp?.Invoke();
 
             // What the launch and the warm-ups left behind is collected now, where no frame waits for
             // it, rather than by a collection of the old generation in the middle of play.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            Stats.RecordWarmUp(TimeProvider.System.GetElapsedTime(warming).TotalMilliseconds);
             using var renderer = new FrameRenderer(runtime);
             using var own = options.Input == null && options.Desktop == null ? new DesktopInput(runtime) : null;
             var desktop = options.Desktop ?? own;
@@ -199,7 +202,6 @@ public sealed class WindowHost
         var last = clock.GetTimestamp();
         var first = true;
         var hiddenFramesLeft = options.Hidden ? 0 : FramesBeforeShown;
-        Stats = options.Stats ?? new FrameStats();
         Stats.Begin();
         SetTargetFPS(0);
         while (!WindowShouldClose() && !runtime.IsQuitRequested && (frames == null || FramesRun < frames))

@@ -41,8 +41,14 @@ public sealed class FrameStats
     /// <summary>What the longest frame drawn in the shown window was spent on (the first of the longest; all zero with no such frames).</summary>
     public FrameCost Worst { get; private set; }
 
+    /// <summary>The time the host spent before its first frame getting code and memory ready (warm-ups and a collection), in milliseconds.</summary>
+    public double WarmUpMs { get; private set; }
+
     /// <summary>The work of all the frames drawn before the window was shown, in milliseconds.</summary>
     public double BeforeShownMs { get; private set; }
+
+    /// <summary>Records the time spent before the first frame on warm-ups (<see cref="WarmUpMs"/>).</summary>
+    public void RecordWarmUp(double milliseconds) => WarmUpMs = milliseconds;
 
     /// <summary>Records a frame drawn before the window was shown, with <paramref name="workMs"/> of work: it counts among <see cref="Frames"/> and adds to <see cref="BeforeShownMs"/>, nothing else.</summary>
     public void RecordBeforeShown(double workMs)
@@ -93,10 +99,11 @@ public sealed class FrameStats
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
 
     /// <summary>
-    /// "stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=… hidden=… worst-frame=… …", times
-    /// in milliseconds; hidden is <see cref="BeforeShownMs"/>, and the worst- pairs are <see cref="Worst"/>'s (<see cref="FrameCost.Pairs"/>).
+    /// "stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=… hidden=… worst-frame=… … warm-up=…",
+    /// times in milliseconds; hidden is <see cref="BeforeShownMs"/>, the worst- pairs are <see cref="Worst"/>'s
+    /// (<see cref="FrameCost.Pairs"/>), and warm-up is <see cref="WarmUpMs"/>.
     /// </summary>
     public string Line() => string.Create(
         CultureInfo.InvariantCulture,
-        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)} hidden={BeforeShownMs:F2}ms{Worst.Pairs("worst")}");
+        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)} hidden={BeforeShownMs:F2}ms{Worst.Pairs("worst")} warm-up={WarmUpMs:F2}ms");
 }

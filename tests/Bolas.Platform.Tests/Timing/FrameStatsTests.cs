@@ -43,9 +43,10 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
-    public void The_longest_frames_cost_is_kept_and_printed_after_every_other_figure()
+    public void The_longest_frames_cost_is_kept_and_printed_after_the_other_frame_figures_and_the_warm_up_last()
     {
         var stats = new FrameStats();
+        stats.RecordWarmUp(350.5);
         stats.RecordBeforeShown(200.0);
         stats.Record(6.0, 0, new FrameCost { Frame = 3, Uploads = 40 });
         stats.Record(31.5, 17.0, new FrameCost
@@ -72,7 +73,7 @@ public sealed class FrameStatsTests
         Assert.EndsWith(
             " hidden=200.00ms worst-frame=4 worst-input=0.50ms worst-start=1.00ms worst-physics=2.00ms worst-steps=2 worst-update=3.00ms"
             + " worst-draw=25.00ms worst-uploads=3 worst-upload=12.25ms worst-end=0.00ms worst-gc=1 worst-gc-pause=4.50ms worst-jit=120"
-            + " worst-jit-time=9.75ms worst-jit-any=130 worst-alloc=4096B worst-cpu=30.00ms worst-preempted=2",
+            + " worst-jit-time=9.75ms worst-jit-any=130 worst-alloc=4096B worst-cpu=30.00ms worst-preempted=2 warm-up=350.50ms",
             line,
             StringComparison.Ordinal);
         Assert.Matches(@"^stats:( [a-z0-9-]+=\d+(\.\d\d)?(ms|B)?)+$", line);
