@@ -17,22 +17,27 @@ public sealed class FrameRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly WorldDrawer world;
     private readonly InterfaceDrawer overlay;
+    private readonly UploadTally uploads;
 
     /// <summary>A renderer of <paramref name="runtime"/>'s scene; loads the shipped font and the shader.</summary>
     public FrameRenderer(GameRuntime runtime)
     {
         this.runtime = runtime;
         runtime.Rendering.IsDrawn = true;
-        textures = new GpuTextures();
+        uploads = new UploadTally(runtime.Options.WallClock);
+        textures = new GpuTextures(uploads);
         fonts = new FontSet(runtime.Resources.ResolveFile(FontSet.FontPath));
         if (fonts.Missing)
         {
             runtime.Log.Warning($"render: the font {FontSet.FontPath} is missing from the resources; texts use the built-in font");
         }
 
-        world = new WorldDrawer(textures);
+        world = new WorldDrawer(textures, uploads);
         overlay = new InterfaceDrawer(fonts, textures);
     }
+
+    /// <summary>The meshes and textures the last <see cref="Draw"/> sent to the graphics driver, and the time that took in milliseconds.</summary>
+    public (int Count, double Milliseconds) LastUploads => (uploads.Count, uploads.Milliseconds);
 
     /// <summary>The uploaded meshes, for a benchmark that draws the same buffers its own way.</summary>
     internal GpuMeshes Meshes => world.Meshes;
@@ -50,6 +55,7 @@ public sealed class FrameRenderer : IDisposable
     /// </summary>
     public bool Draw(string? screenshotPath = null)
     {
+        uploads.Clear();
         var scene = runtime.Rendering;
         if (scene.IsPictureHeld && screenshotPath == null)
         {

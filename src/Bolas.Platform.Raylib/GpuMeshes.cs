@@ -10,7 +10,7 @@ namespace Bolas.Platform.Raylib;
 /// its version moves on (in place when only vertex data changed); copies not drawn for a while are
 /// freed, so meshes of a scene that is gone do not pile up.
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed class GpuMeshes(UploadTally uploads) : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
 
@@ -32,9 +32,11 @@ internal sealed class GpuMeshes : IDisposable
             return entry.Mesh;
         }
 
+        var begun = uploads.Begin();
         entry = new Entry { Mesh = Upload(mesh), Version = mesh.Version, LastUsed = frame, Dynamic = mesh.IsDynamic };
         entry.Indices = mesh.Indices.ToArray();
         entries.Add(mesh, entry);
+        uploads.Counted(begun);
         return entry.Mesh;
     }
 
@@ -100,7 +102,7 @@ internal sealed class GpuMeshes : IDisposable
         mesh.TextureCoordinates.CopyTo(uploaded.TexCoordsAs<Vector2>());
     }
 
-    private static void Refresh(PlatformMesh mesh, Entry entry)
+    private void Refresh(PlatformMesh mesh, Entry entry)
     {
         var sameShape = entry.Dynamic && entry.Mesh.VertexCount == mesh.VertexCount && entry.Indices.Length == mesh.IndexCount
             && mesh.Indices.SequenceEqual(entry.Indices);
@@ -114,10 +116,12 @@ internal sealed class GpuMeshes : IDisposable
         }
         else
         {
+            var begun = uploads.Begin();
             UnloadMesh(entry.Mesh);
             entry.Mesh = Upload(mesh);
             entry.Dynamic = mesh.IsDynamic;
             entry.Indices = mesh.Indices.ToArray();
+            uploads.Counted(begun);
         }
 
         entry.Version = mesh.Version;

@@ -8,9 +8,11 @@ namespace Bolas.Platform.Raylib;
 internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<PlatformTexture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly UploadTally uploads;
 
-    public GpuTextures()
+    public GpuTextures(UploadTally uploads)
     {
+        this.uploads = uploads;
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Spot = Upload(PlatformTexture.Create(Rendering.TexturePattern.Spot, 32, 1, Mathematics.Color.White, Mathematics.Color.White.WithAlpha(0f)));
     }
@@ -31,8 +33,10 @@ internal sealed class GpuTextures : IDisposable
 
         if (!textures.TryGetValue(texture, out var uploaded))
         {
+            var begun = uploads.Begin();
             uploaded = Upload(texture);
             textures.Add(texture, uploaded);
+            uploads.Counted(begun);
         }
 
         return uploaded;

@@ -20,7 +20,11 @@ namespace Bolas.Platform.Raylib;
 /// be told from its wait; it polls input once more after the wait, so the frame reads input as
 /// fresh as it can be. The window opens hidden and is shown after the scene's first two frames,
 /// which carry its one-off loading work: it appears with the scene drawn, and the player's clicks
-/// only meet frames of ordinary length.
+/// only meet frames of ordinary length. Before the first of them, the physics engine's warm-up and
+/// the caller's (<see cref="WindowOptions.WarmUp"/>) compile what the first moments of play need,
+/// and a full collection clears what they and the launch left. Each shown frame's phases and what the .NET runtime did
+/// during it are measured (<see cref="FrameCostMeter"/>), so the figures can say what the longest
+/// frame was spent on.
 /// </remarks>
 public sealed class WindowHost
 {
@@ -118,7 +122,15 @@ public sealed class WindowHost
             }
 
             // While the window is still hidden, so the first contact of a run does not wait for the compiler.
+            Stats = options.Stats ?? new FrameStats();
+            var warming = TimeProvider.System.GetTimestamp();
             PhysicsWarmUp.Run();
+            options.WarmUp?.Invoke();
+
+            // What the launch and the warm-ups left behind is collected now, where no frame waits for
+            // it, rather than by a collection of the old generation in the middle of play.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            Stats.RecordWarmUp(TimeProvider.System.GetElapsedTime(warming).TotalMilliseconds);
             using var renderer = new FrameRenderer(runtime);
             using var own = options.Input == null && options.Desktop == null ? new DesktopInput(runtime) : null;
             var desktop = options.Desktop ?? own;
@@ -143,6 +155,7 @@ public sealed class WindowHost
         finally
         {
             runtime.InputSource = null;
+            runtime.Phases = null;
             options.Desktop?.Dispose();
 
             // The sound device closes with the window; the runtime goes on silently.
@@ -184,10 +197,11 @@ public sealed class WindowHost
             }
         };
         var clock = TimeProvider.System;
+        var meter = new FrameCostMeter(clock);
+        runtime.Phases = meter.Phases;
         var last = clock.GetTimestamp();
         var first = true;
         var hiddenFramesLeft = options.Hidden ? 0 : FramesBeforeShown;
-        Stats = options.Stats ?? new FrameStats();
         Stats.Begin();
         SetTargetFPS(0);
         while (!WindowShouldClose() && !runtime.IsQuitRequested && (frames == null || FramesRun < frames))
@@ -214,6 +228,8 @@ public sealed class WindowHost
             first = false;
             FramesRun++;
             screenshotThisFrame = frames == FramesRun ? screenshotPath : null;
+            meter.Begin();
+            var usage = ThreadUsage.Now();
             runtime.RunFrame(seconds, render);
             runtime.Audio.Update();
             var work = clock.GetElapsedTime(start, clock.GetTimestamp()).TotalSeconds;
@@ -232,7 +248,15 @@ public sealed class WindowHost
                 continue;
             }
 
-            Stats.Record(work * 1000, sinceLastPoll);
+            var (uploads, uploadMs) = renderer.LastUploads;
+            var used = ThreadUsage.Now();
+            Stats.Record(work * 1000, sinceLastPoll, meter.Finish(FramesRun) with
+            {
+                Uploads = uploads,
+                UploadMs = uploadMs,
+                ThreadCpuMs = used.CpuMs - usage.CpuMs,
+                Preempted = used.Preempted - usage.Preempted,
+            });
             var wait = (1.0 / rate) - work;
             if (wait > 0)
             {

@@ -44,6 +44,13 @@ public sealed record WindowOptions
     public IInputSource? Input { get; init; }
 
     /// <summary>
+    /// Work run once while the window is still hidden, before the first frame: a game plays its first
+    /// moments in a runtime of its own there, so the code they need is compiled before the player
+    /// meets it. Null runs none (the physics engine's own warm-up runs either way).
+    /// </summary>
+    public Action? WarmUp { get; init; }
+
+    /// <summary>
     /// The desktop's input when the caller made it for <see cref="Input"/> to wrap (a recording of
     /// the player's input, say): the host hears its quick clicks and the presses let go between two
     /// polls as it does for the desktop input it makes itself, and stops hearing them before the

@@ -32,7 +32,7 @@ internal sealed class WorldDrawer : IDisposable
     private static readonly Vector3 DefaultTowardsLight = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
     private readonly LitShader shader = new();
-    private readonly GpuMeshes meshes = new();
+    private readonly GpuMeshes meshes;
     private readonly GpuTextures textures;
     private readonly VisibleSet visible = new();
     private readonly (float Cos, float Sin)[] shadowRim = Enumerable.Range(0, ShadowSides)
@@ -40,9 +40,10 @@ internal sealed class WorldDrawer : IDisposable
         .ToArray();
     private RlMaterial material;
 
-    public WorldDrawer(GpuTextures textures)
+    public WorldDrawer(GpuTextures textures, UploadTally uploads)
     {
         this.textures = textures;
+        meshes = new GpuMeshes(uploads);
         material = LoadMaterialDefault();
         material.Shader = shader.Shader;
     }

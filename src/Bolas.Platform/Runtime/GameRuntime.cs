@@ -198,6 +198,12 @@ public sealed partial class GameRuntime : IDisposable
     }
 
     /// <summary>
+    /// Where the runtime times the phases of each frame (<see cref="FramePhases"/>), or null for
+    /// none: a host that reports what its slow frames did sets it; headless runs leave it null.
+    /// </summary>
+    public FramePhases? Phases { get; set; }
+
+    /// <summary>
     /// Raised at the end of every frame, after the deferred destroys and before a scene load asked for
     /// is made, so that a load a handler asks for happens at the end of the same frame. For services that
     /// outlive scenes; a scene's own code uses its components' calls.
@@ -225,12 +231,16 @@ public sealed partial class GameRuntime : IDisposable
 
     private void RunFrameSteps(float unscaledSeconds, Action? render)
     {
+        var phases = Phases;
+        phases?.Begin();
         Time.BeginFrame(unscaledSeconds);
         Input.BeginFrame();
         InputSource?.Poll(Input);
         InputPolled?.Invoke(Input);
         Input.SlideGamepadFinger(Screen.Width, Screen.Height, Time.UnscaledDeltaTime);
+        phases?.End(FramePhase.Input);
         Lifecycle.RunPendingFirstFrames();
+        phases?.End(FramePhase.Start);
         while (Time.TryBeginPhysicsStep())
         {
             Input.BeginPhysicsStep();
@@ -246,16 +256,22 @@ public sealed partial class GameRuntime : IDisposable
                 Input.EndPhysicsStep();
                 Time.EndPhysicsStep();
             }
+
+            phases?.CountPhysicsStep();
         }
 
+        phases?.End(FramePhase.Physics);
         Lifecycle.RunFrame();
         Routines.RunFramePhase();
         Lifecycle.RunAfterFrame();
+        phases?.End(FramePhase.Update);
         render?.Invoke();
+        phases?.End(FramePhase.Draw);
         Routines.RunEndOfFramePhase();
         Lifecycle.ProcessDestroyed();
         FrameEnding?.Invoke();
         Scenes.LoadRequested();
+        phases?.End(FramePhase.End);
     }
 
     /// <summary>A new, empty, active object in the scene, under <paramref name="parent"/> or at the top.</summary>

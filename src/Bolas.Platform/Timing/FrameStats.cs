@@ -5,10 +5,10 @@ namespace Bolas.Platform.Timing;
 /// <summary>
 /// Frame-time figures of a run, gathered without allocating: how long each frame's work took
 /// (input, updates and drawing, before any wait for the frame rate), the longest stall (the longest
-/// time between two input polls, which is how long a click can go unseen), and the garbage
-/// collections since the figures began. Frames drawn before the window was shown, where no input can
-/// be missed, are counted among the frames but timed apart (<see cref="BeforeShownMs"/>), outside the
-/// median, the percentiles and the longest frame. Times are kept in 0.05 ms steps up to 250 ms, so a
+/// time between two input polls, which is how long a click can go unseen), the garbage collections
+/// since the figures began, and what the longest frame was spent on (<see cref="Worst"/>). Frames
+/// drawn before the window was shown, where no input can be missed, are counted among the frames but
+/// timed apart (<see cref="BeforeShownMs"/>), outside the median, the percentiles and the longest frame. Times are kept in 0.05 ms steps up to 250 ms, so a
 /// median or a 95th percentile is exact to that step; the longest frame is kept exactly.
 /// </summary>
 public sealed class FrameStats
@@ -38,8 +38,17 @@ public sealed class FrameStats
     /// <summary>The longest time between two input polls, in milliseconds.</summary>
     public double LongestStallMs { get; private set; }
 
+    /// <summary>What the longest frame drawn in the shown window was spent on (the first of the longest; all zero with no such frames).</summary>
+    public FrameCost Worst { get; private set; }
+
+    /// <summary>The time the host spent before its first frame getting code and memory ready (warm-ups and a collection), in milliseconds.</summary>
+    public double WarmUpMs { get; private set; }
+
     /// <summary>The work of all the frames drawn before the window was shown, in milliseconds.</summary>
     public double BeforeShownMs { get; private set; }
+
+    /// <summary>Records the time spent before the first frame on warm-ups (<see cref="WarmUpMs"/>).</summary>
+    public void RecordWarmUp(double milliseconds) => WarmUpMs = milliseconds;
 
     /// <summary>Records a frame drawn before the window was shown, with <paramref name="workMs"/> of work: it counts among <see cref="Frames"/> and adds to <see cref="BeforeShownMs"/>, nothing else.</summary>
     public void RecordBeforeShown(double workMs)
@@ -48,9 +57,14 @@ public sealed class FrameStats
         BeforeShownMs += workMs;
     }
 
-    /// <summary>Records one frame: <paramref name="workMs"/> of work, <paramref name="sincePreviousPollMs"/> since the previous frame's poll (0 for the first frame).</summary>
-    public void Record(double workMs, double sincePreviousPollMs)
+    /// <summary>Records one frame: <paramref name="workMs"/> of work, <paramref name="sincePreviousPollMs"/> since the previous frame's poll (0 for the first frame), and what the work was spent on.</summary>
+    public void Record(double workMs, double sincePreviousPollMs, FrameCost cost = default)
     {
+        if (framesShown == 0 || workMs > LongestFrameMs)
+        {
+            Worst = cost;
+        }
+
         Frames++;
         framesShown++;
         // The small allowance keeps a time that is a whole number of steps in its own step despite rounding.
@@ -84,8 +98,12 @@ public sealed class FrameStats
     /// <summary>The collections of generation <paramref name="generation"/> (0 to 2) since <see cref="Begin"/>.</summary>
     public int Collections(int generation) => GC.CollectionCount(generation) - collectionsAtStart[generation];
 
-    /// <summary>"stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=… hidden=…", times in milliseconds; hidden is <see cref="BeforeShownMs"/>.</summary>
+    /// <summary>
+    /// "stats: frames=N median=… p95=… max=… stall=… gc0=… gc1=… gc2=… hidden=… worst-frame=… … warm-up=…",
+    /// times in milliseconds; hidden is <see cref="BeforeShownMs"/>, the worst- pairs are <see cref="Worst"/>'s
+    /// (<see cref="FrameCost.Pairs"/>), and warm-up is <see cref="WarmUpMs"/>.
+    /// </summary>
     public string Line() => string.Create(
         CultureInfo.InvariantCulture,
-        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)} hidden={BeforeShownMs:F2}ms");
+        $"stats: frames={Frames} median={Percentile(0.5):F2}ms p95={Percentile(0.95):F2}ms max={LongestFrameMs:F2}ms stall={LongestStallMs:F2}ms gc0={Collections(0)} gc1={Collections(1)} gc2={Collections(2)} hidden={BeforeShownMs:F2}ms{Worst.Pairs("worst")} warm-up={WarmUpMs:F2}ms");
 }

@@ -243,6 +243,7 @@ public static class GameLauncher
                 Sound = !settings.Mute,
                 Stats = settings.Stats ? new FrameStats() : null,
                 IconFile = IconFile,
+                WarmUp = () => WarmUp(run),
             };
             var code = run.PlayInWindow(options, frames, settings.Screenshot, output);
             return (LevelProblemCode(run, code, output), run.Outcome, options.Stats);
@@ -255,6 +256,23 @@ public static class GameLauncher
 
         var outcome = frames is { } count ? run.PlayHeadless(count, frameSeconds: frameSeconds) : run.PlayToEnd();
         return (LevelProblemCode(run, 0, output), outcome, null);
+    }
+
+    // The player's first moments, played in a runtime of their own while the window is hidden. A
+    // scene that no longer loads (a level author's file changed since the launch) only leaves the
+    // player's first moments to compile as they come.
+    private static void WarmUp(GameRun run)
+    {
+        var runtime = run.Runtime;
+        var packaged = runtime.Resources.Load<EndlessLevels>(EndlessLevels.DefaultPath)?.PackagedCount() ?? 0;
+        try
+        {
+            GameWarmUp.Run(runtime.Resources.Source, runtime.Scenes.Current.BuildIndex, run.Level, packaged, runtime.Options.Seed);
+        }
+        catch (DocumentException refused)
+        {
+            runtime.Log.Warning($"the warm-up before the window shows could not load its scene: {refused.Message}");
+        }
     }
 
     // A level that could not start makes a failed launch: its cause goes before the result line.

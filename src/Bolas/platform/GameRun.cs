@@ -136,6 +136,21 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>
+    /// Ends the current scene's run as won, as reaching the finish does, and stays on its success
+    /// panel; does nothing when no run is on or the scene has no game manager. Called between frames.
+    /// </summary>
+    public void Win()
+    {
+        if (manager is { IsDestroyed: false } game)
+        {
+            using (Runtime.Enter())
+            {
+                game.Success();
+            }
+        }
+    }
+
+    /// <summary>
     /// Plays in a window until it is closed or <paramref name="frames"/> have run, saving the last
     /// frame to <paramref name="screenshot"/> when given. Returns the window host's exit code.
     /// </summary>

@@ -39,7 +39,44 @@ public sealed class FrameStatsTests
         Assert.Equal(6.0, stats.Percentile(0.5), 6);
         Assert.Equal(130.5, stats.BeforeShownMs, 6);
         Assert.StartsWith("stats: frames=4 median=6.00ms p95=8.00ms max=8.00ms stall=17.00ms", stats.Line(), StringComparison.Ordinal);
-        Assert.EndsWith(" hidden=130.50ms", stats.Line(), StringComparison.Ordinal);
+        Assert.Contains(" hidden=130.50ms worst-frame=", stats.Line(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_longest_frames_cost_is_kept_and_printed_after_the_other_frame_figures_and_the_warm_up_last()
+    {
+        var stats = new FrameStats();
+        stats.RecordWarmUp(350.5);
+        stats.RecordBeforeShown(200.0);
+        stats.Record(6.0, 0, new FrameCost { Frame = 3, Uploads = 40 });
+        stats.Record(31.5, 17.0, new FrameCost
+        {
+            Frame = 4,
+            Phases = new PhaseTimes(Input: 0.5, Start: 1, Physics: 2, Update: 3, Draw: 25, End: 0),
+            PhysicsSteps = 2,
+            Uploads = 3,
+            UploadMs = 12.25,
+            Collections = 1,
+            CollectionPauseMs = 4.5,
+            CompiledMethods = 120,
+            CompileMs = 9.75,
+            CompiledMethodsAnywhere = 130,
+            AllocatedBytes = 4096,
+            ThreadCpuMs = 30,
+            Preempted = 2,
+        });
+        stats.Record(31.5, 17.0, new FrameCost { Frame = 5 });
+        stats.Record(8.0, 17.0, new FrameCost { Frame = 6 });
+
+        Assert.Equal(4, stats.Worst.Frame);
+        var line = stats.Line();
+        Assert.EndsWith(
+            " hidden=200.00ms worst-frame=4 worst-input=0.50ms worst-start=1.00ms worst-physics=2.00ms worst-steps=2 worst-update=3.00ms"
+            + " worst-draw=25.00ms worst-uploads=3 worst-upload=12.25ms worst-end=0.00ms worst-gc=1 worst-gc-pause=4.50ms worst-jit=120"
+            + " worst-jit-time=9.75ms worst-jit-any=130 worst-alloc=4096B worst-cpu=30.00ms worst-preempted=2 warm-up=350.50ms",
+            line,
+            StringComparison.Ordinal);
+        Assert.Matches(@"^stats:( [a-z0-9-]+=\d+(\.\d\d)?(ms|B)?)+$", line);
     }
 
     [Fact]
