@@ -18,6 +18,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly WorldDrawer world;
     private readonly InterfaceDrawer overlay;
     private readonly UploadTally uploads;
+    private Image? kept;
 
     /// <summary>A renderer of <paramref name="runtime"/>'s scene; loads the shipped font and the shader.</summary>
     public FrameRenderer(GameRuntime runtime)
@@ -49,18 +50,18 @@ public sealed class FrameRenderer : IDisposable
     internal InterfaceDrawer Overlay => overlay;
 
     /// <summary>
-    /// Draws one frame and shows it, unless the scene holds its picture this frame and no screenshot
-    /// is asked for. With <paramref name="screenshotPath"/>, the finished frame is also saved there as
-    /// PNG; returns false when that file could not be written.
+    /// Draws one frame and shows it, unless the scene holds its picture this frame and no picture is
+    /// to be kept. With <paramref name="keepPicture"/>, the finished frame is also kept for
+    /// <see cref="SaveKeptPicture"/>.
     /// </summary>
-    public bool Draw(string? screenshotPath = null)
+    public void Draw(bool keepPicture = false)
     {
         uploads.Clear();
         var scene = runtime.Rendering;
-        if (scene.IsPictureHeld && screenshotPath == null)
+        if (scene.IsPictureHeld && !keepPicture)
         {
             // Nothing is swapped, so the window goes on showing the last frame drawn.
-            return true;
+            return;
         }
 
         var camera = scene.MainCamera;
@@ -72,33 +73,27 @@ public sealed class FrameRenderer : IDisposable
         }
 
         overlay.Draw(scene, camera);
-        var saved = screenshotPath == null || Save(screenshotPath);
+        if (keepPicture)
+        {
+            KeepPicture();
+        }
+
         EndDrawing();
-        return saved;
     }
 
-    /// <inheritdoc />
-    public void Dispose()
+    /// <summary>
+    /// Saves the picture the last <see cref="Draw"/> kept to <paramref name="path"/> as PNG and lets it
+    /// go; returns false when no picture is kept or the file could not be written. Apart from the
+    /// drawing, so that encoding and writing the file is no part of a frame's time.
+    /// </summary>
+    public bool SaveKeptPicture(string path)
     {
-        runtime.Rendering.IsDrawn = false;
-        world.Dispose();
-        fonts.Dispose();
-        textures.Dispose();
-    }
+        if (kept is not { } image)
+        {
+            return false;
+        }
 
-    private static void DrawSky(RenderScene scene)
-    {
-        var top = scene.SkyMaterial?.GetColor(Rendering.Material.SkyTopId) ?? scene.FogColor;
-        var horizon = scene.SkyMaterial?.GetColor(Rendering.Material.SkyHorizonId) ?? scene.FogColor;
-        ClearBackground(Conversions.ToBytes(horizon));
-        DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToBytes(top), Conversions.ToBytes(horizon));
-    }
-
-    private static bool Save(string path)
-    {
-        // Shapes and text wait in a batch until flushed; without this they would be missing.
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        kept = null;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -113,5 +108,40 @@ public sealed class FrameRenderer : IDisposable
         {
             UnloadImage(image);
         }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        runtime.Rendering.IsDrawn = false;
+        if (kept is { } image)
+        {
+            UnloadImage(image);
+            kept = null;
+        }
+
+        world.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+    }
+
+    private static void DrawSky(RenderScene scene)
+    {
+        var top = scene.SkyMaterial?.GetColor(Rendering.Material.SkyTopId) ?? scene.FogColor;
+        var horizon = scene.SkyMaterial?.GetColor(Rendering.Material.SkyHorizonId) ?? scene.FogColor;
+        ClearBackground(Conversions.ToBytes(horizon));
+        DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToBytes(top), Conversions.ToBytes(horizon));
+    }
+
+    private void KeepPicture()
+    {
+        if (kept is { } older)
+        {
+            UnloadImage(older);
+        }
+
+        // Shapes and text wait in a batch until flushed; without this they would be missing.
+        Rlgl.DrawRenderBatchActive();
+        kept = LoadImageFromScreen();
     }
 }

@@ -137,14 +137,14 @@ public sealed class WindowHost
             desktop?.CatchQuickClicks();
             runtime.InputSource = options.Input ?? desktop;
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            var saved = Loop(renderer, placement, desktop, frames, screenshotPath);
-            if (screenshotPath != null && saved == null)
+            var lastFrameKept = Loop(renderer, placement, desktop, frames, keepLastPicture: screenshotPath != null);
+            if (screenshotPath != null && !lastFrameKept)
             {
                 // The window was closed before the last frame was known: draw the scene as it stands once more.
-                saved = renderer.Draw(screenshotPath);
+                renderer.Draw(keepPicture: true);
             }
 
-            if (saved == false)
+            if (screenshotPath != null && !renderer.SaveKeptPicture(screenshotPath))
             {
                 errors.WriteLine($"bolas: the screenshot {screenshotPath} could not be written");
                 return 1;
@@ -183,18 +183,16 @@ public sealed class WindowHost
         UnloadImage(icon);
     }
 
-    // Returns whether the screenshot was saved in the last frame, or null when none was taken.
-    private bool? Loop(FrameRenderer renderer, WindowPlacement? placement, DesktopInput? desktop, int? frames, string? screenshotPath)
+    // Returns whether the picture of the last frame of a run of <frames> was kept. It is saved after
+    // the loop, so that encoding the file counts in no frame's figures.
+    private bool Loop(FrameRenderer renderer, WindowPlacement? placement, DesktopInput? desktop, int? frames, bool keepLastPicture)
     {
-        string? screenshotThisFrame = null;
-        bool? saved = null;
+        var keepThisFrame = false;
+        var kept = false;
         Action render = () =>
         {
-            var ok = renderer.Draw(screenshotThisFrame);
-            if (screenshotThisFrame != null)
-            {
-                saved = ok;
-            }
+            renderer.Draw(keepThisFrame);
+            kept |= keepThisFrame;
         };
         var clock = TimeProvider.System;
         var meter = new FrameCostMeter(clock);
@@ -227,7 +225,7 @@ public sealed class WindowHost
             last = start;
             first = false;
             FramesRun++;
-            screenshotThisFrame = frames == FramesRun ? screenshotPath : null;
+            keepThisFrame = keepLastPicture && frames == FramesRun;
             meter.Begin();
             var usage = ThreadUsage.Now();
             runtime.RunFrame(seconds, render);
@@ -267,6 +265,6 @@ public sealed class WindowHost
             PollInputEvents();
         }
 
-        return saved;
+        return kept;
     }
 }
