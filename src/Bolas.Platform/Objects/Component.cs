@@ -145,6 +145,15 @@ public abstract class Component
     /// <exception cref="InvalidOperationException">The component's object is not active in the scene, or it is destroyed.</exception>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, on <paramref name="handle"/> when that is an ended
+    /// routine of this component that the frame loop has let go of, else on a new handle, and returns the handle used. For
+    /// a component that keeps the handle of a routine it starts again and again (with an iterator it keeps, too), so that
+    /// once warm a start allocates nothing; whoever else kept the old handle sees the new run on it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The component's object is not active in the scene, or it is destroyed.</exception>
+    public Routine StartRoutine(IEnumerator routine, Routine? handle) => Runtime.Routines.Start(this, routine, handle);
+
     /// <summary>Stops a routine started by this component; a routine that already ended is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {

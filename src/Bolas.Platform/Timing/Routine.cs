@@ -39,7 +39,23 @@ public sealed class Routine
 
     internal List<Routine>? Waiters { get; set; }
 
+    // Whether the scheduler's list holds the routine: from its start until the list is next compacted
+    // after its end. Only a handle the list has let go of may carry a new run.
+    internal bool IsScheduled { get; set; }
+
     internal IEnumerator Top => nested is { Count: > 0 } ? nested.Peek() : body!;
+
+    /// <summary>Makes the ended routine run <paramref name="next"/> from its start, as a new routine would.</summary>
+    internal void Rearm(IEnumerator next)
+    {
+        body = next;
+        IsDone = false;
+        Waiting = WaitKind.None;
+        ReadyFrom = 0;
+        Deadline = 0;
+        WaitingFor = null;
+        Waiters = null;
+    }
 
     internal void Push(IEnumerator iterator) => (nested ??= new Stack<IEnumerator>(2)).Push(iterator);
 

@@ -12,10 +12,6 @@ namespace Bolas.Platform.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    // Frame times are floats: ten frames of 0.1 s add up to a hair under 1 s. A deadline met to
-    // within a microsecond counts as met, so waits end on the frame a person would expect.
-    private const double DeadlineTolerance = 1e-6;
-
     private readonly GameRuntime runtime;
     private readonly List<Routine> routines = [];
     private bool needsCompaction;
@@ -29,7 +25,7 @@ public sealed class RoutineScheduler
     /// <summary>The number of routines waiting to resume.</summary>
     public int Count => routines.Count - CountDone();
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed)
@@ -42,7 +38,18 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"'{owner.SceneObject.Name}' is not active in the scene, so {owner.GetType().Name} cannot start a routine.");
         }
 
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is { IsDone: true, IsScheduled: false } && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Rearm(body);
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
+        routine.IsScheduled = true;
         (owner.routines ??= []).Add(routine);
         routines.Add(routine);
         Advance(routine);
@@ -68,7 +75,13 @@ public sealed class RoutineScheduler
         }
 
         // Stopping removes each routine from the owner's list and may wake waiters that start new
-        // ones; stop exactly the routines that run now.
+        // ones; stop exactly the routines that run now. A lone one, the usual case, needs no copy.
+        if (owned.Count == 1)
+        {
+            Stop(owned[0]);
+            return;
+        }
+
         foreach (var routine in owned.ToArray())
         {
             Stop(routine);
@@ -86,6 +99,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < routines.Count; i++)
         {
             Stop(routines[i]);
+            routines[i].IsScheduled = false;
         }
 
         routines.Clear();
@@ -117,8 +131,8 @@ public sealed class RoutineScheduler
     private static bool IsReady(Routine routine, RoutinePhase current, int frame, Clock clock) => routine.Waiting switch
     {
         WaitKind.NextFrame => current == RoutinePhase.Frame && frame >= routine.ReadyFrom,
-        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.TimeSinceSceneLoadAsDouble + DeadlineTolerance >= routine.Deadline,
-        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && clock.RealTimeSinceSceneLoadAsDouble + DeadlineTolerance >= routine.Deadline,
+        WaitKind.GameSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && GameSecondsDeadline.IsReached(clock.TimeSinceSceneLoadAsDouble, routine.Deadline),
+        WaitKind.RealSeconds => current == RoutinePhase.Frame && frame >= routine.ReadyFrom && GameSecondsDeadline.IsReached(clock.RealTimeSinceSceneLoadAsDouble, routine.Deadline),
         WaitKind.EndOfFrame => current == RoutinePhase.EndOfFrame && frame >= routine.ReadyFrom,
         WaitKind.PhysicsStep => current == RoutinePhase.PhysicsStep && clock.PhysicsStepCount >= routine.ReadyFrom,
         _ => false,
@@ -231,7 +245,11 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
-        routines.RemoveAll(static r => r.IsDone);
+        routines.RemoveAll(static routine =>
+        {
+            routine.IsScheduled = !routine.IsDone;
+            return routine.IsDone;
+        });
         needsCompaction = false;
     }
 

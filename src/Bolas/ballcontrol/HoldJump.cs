@@ -15,7 +15,8 @@ public sealed class HoldJump : GameBehaviour
     [Designer, ValueRange(0, 100)]
     private float jumpForce = 5f;
 
-    private readonly Queue<JumpHoldCommand> commands = new();
+    // Room for a few made with the ball, so that the first jump pads of a run allocate nothing.
+    private readonly Queue<JumpHoldCommand> commands = new(4);
     private RigidBody? _rigidbody;
     private BallSlideOnAnother? slideOn;
 
@@ -26,7 +27,7 @@ public sealed class HoldJump : GameBehaviour
     public void HoldMeAndJump(JumpHoldCommand command) => commands.Enqueue(command);
 
     /// <summary>Takes the oldest waiting command, if any.</summary>
-    public bool TryGetCommand(out JumpHoldCommand? command) => commands.TryDequeue(out command);
+    public bool TryGetCommand(out JumpHoldCommand command) => commands.TryDequeue(out command);
 
     protected override void OnFirstFrame()
     {
@@ -42,14 +43,16 @@ public sealed class HoldJump : GameBehaviour
         {
             if (TryGetCommand(out var command))
             {
-                yield return Jump(command!);
+                // A jump takes its frame and the next: at most one per two frames.
+                Jump(command);
+                yield return null;
             }
 
             yield return null;
         }
     }
 
-    private IEnumerator Jump(JumpHoldCommand command)
+    private void Jump(JumpHoldCommand command)
     {
         if (slideOn?.VerticalSpeedConstraintTimer is { } limit)
         {
@@ -58,6 +61,5 @@ public sealed class HoldJump : GameBehaviour
 
         var force = command.Force == 0f ? jumpForce : command.Force;
         _rigidbody?.AddForce(command.JumpVector * force, ForceKind.Impulse);
-        yield return null;
     }
 }

@@ -177,6 +177,52 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(1, resumedInStep);
     }
 
+    [Fact]
+    public void A_kept_handle_carries_a_new_run_of_its_own_component_once_it_has_ended_and_no_other()
+    {
+        var runs = 0;
+        var first = host.StartRoutine(Then(null!, () => runs++));
+
+        // Still running, or ended but offered to another component: a new handle each time.
+        var whileRunning = host.StartRoutine(Then(null!, () => runs++), first);
+        Assert.NotSame(first, whileRunning);
+        world.Host.RunFrame();
+        Assert.True(first.IsDone);
+        var other = world.Runtime.CreateObject("other").AddComponent<Host>();
+        Assert.NotSame(first, other.StartRoutine(Then(null!, () => runs++), first));
+
+        var again = host.StartRoutine(Then(null!, () => runs++), first);
+        Assert.Same(first, again);
+        Assert.False(first.IsDone);
+        world.Host.RunFrame();
+        Assert.True(first.IsDone);
+        Assert.Equal(4, runs);
+    }
+
+    [Fact]
+    public void A_deadline_kept_by_hand_is_met_in_the_frame_a_wait_of_the_same_seconds_resumes()
+    {
+        var clock = world.Runtime.Time;
+        var deadline = GameSecondsDeadline.After(clock, 0.3f);
+        var metAt = -1;
+        var resumedAt = -1;
+        host.StartRoutine(Then(new WaitSeconds(0.3f), () => resumedAt = clock.FrameCount));
+        host.StartRoutine(Polling());
+        world.Host.RunFrames(6);
+        Assert.Equal(resumedAt, metAt);
+        Assert.True(resumedAt > 0);
+
+        IEnumerator Polling()
+        {
+            while (!deadline.IsMet(clock))
+            {
+                yield return null;
+            }
+
+            metAt = clock.FrameCount;
+        }
+    }
+
     private static IEnumerator FrameEnds(int frames, Action job)
     {
         for (var i = 0; i < frames; i++)

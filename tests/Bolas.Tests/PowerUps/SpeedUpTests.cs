@@ -37,6 +37,19 @@ public sealed class SpeedUpTests
         Assert.Equal(5f, scene.Follower.SpeedModifier);
     }
 
+    [Fact]
+    public void A_short_pads_speed_up_falls_in_the_frame_after_its_second_is_over_and_is_back_at_one_eleven_frames_later()
+    {
+        // Pins the frames the rule above allows a slack for: with the contact in the first frame
+        // (index 0), the fall's first value comes in frame 51 and exactly 1 in frame 62.
+        using var scene = new SpeedUpScene();
+        SpeedUpScene.Put(scene.Ball, 10f);
+        var values = scene.Record(90);
+
+        Assert.Equal(51, values.FindIndex(values.IndexOf(2f), v => v < 2f));
+        Assert.Equal(62, values.IndexOf(1f));
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0.8f)]

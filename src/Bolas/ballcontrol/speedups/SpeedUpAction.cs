@@ -2,6 +2,7 @@ using System.Collections;
 using Base;
 using Bolas.Platform.Documents;
 using Bolas.Platform.Mathematics;
+using Bolas.Platform.Timing;
 using Common;
 
 namespace PowerUps;
@@ -36,7 +37,14 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
     [Designer]
     private PathFollower? follower;
 
-    private readonly Queue<SpeedUpCommand> commands = new();
+    private readonly Queue<SpeedUpCommand> commands = new(1);
+
+    // The requests made here for timed holds (SpeedUpFor), used again once done and let go, and the
+    // holds still running. One executing and one waiting is the usual most; room for them is made
+    // with the executor, so that the first pads of a run allocate nothing either.
+    private const int TimedRoom = 4;
+    private readonly List<SpeedUpCommand> timed = new(TimedRoom) { new(1f) { IsDone = true }, new(1f) { IsDone = true } };
+    private readonly List<TimedHold> holds = new(TimedRoom);
 
     /// <summary>The number of requests waiting (0 or 1 while the executor runs).</summary>
     public int PendingCount => commands.Count;
@@ -50,8 +58,27 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
         ArgumentNullException.ThrowIfNull(command);
         if (commands.Count == 0)
         {
+            command.IsTaken = true;
             commands.Enqueue(command);
         }
+    }
+
+    /// <summary>
+    /// Offers a request for <paramref name="multiplier"/> that is done <paramref name="holdSeconds"/> of game time from
+    /// now, as <see cref="SpeedUp"/> would one made now and declared done by a wait begun now: in the same frame and,
+    /// for this executor, at the same point of it (after its own step of that frame). The request is one of the
+    /// executor's own, used again once it is over, so that once warm an offer allocates nothing.
+    /// </summary>
+    public void SpeedUpFor(float multiplier, float holdSeconds)
+    {
+        if (commands.Count != 0)
+        {
+            return;
+        }
+
+        var command = FreeTimedCommand(multiplier);
+        holds.Add(new TimedHold(command, GameSecondsDeadline.After(Time, holdSeconds)));
+        SpeedUp(command);
     }
 
     /// <inheritdoc />
@@ -78,6 +105,7 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
                 for (var first = true; (!rise.Finished || !command.IsDone) && Drive(ref rise); first = false)
                 {
                     rise.StepAfter(first, Time.DeltaTime);
+                    EndMetHolds();
                     yield return null;
                 }
 
@@ -87,15 +115,57 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
                     for (var first = true; !fall.Finished && Drive(ref fall); first = false)
                     {
                         fall.StepAfter(first, Time.DeltaTime);
+                        EndMetHolds();
                         yield return null;
                     }
                 }
 
                 Executing = null;
+                command.IsTaken = false;
             }
 
+            EndMetHolds();
             yield return null;
         }
+    }
+
+    // Declares done the timed requests whose hold is over, at the end of the executor's step, where
+    // the wait of a pad that started after the executor would have ended them: the executor reads
+    // them done from its next step on.
+    private void EndMetHolds()
+    {
+        var kept = 0;
+        for (var i = 0; i < holds.Count; i++)
+        {
+            var hold = holds[i];
+            if (hold.End.IsMet(Time))
+            {
+                hold.Command.Discard();
+            }
+            else
+            {
+                holds[kept++] = hold;
+            }
+        }
+
+        holds.RemoveRange(kept, holds.Count - kept);
+    }
+
+    private SpeedUpCommand FreeTimedCommand(float multiplier)
+    {
+        foreach (var command in timed)
+        {
+            if (command.IsDone && !command.IsTaken)
+            {
+                command.IsDone = false;
+                command.Multiplier = multiplier;
+                return command;
+            }
+        }
+
+        var made = new SpeedUpCommand(multiplier);
+        timed.Add(made);
+        return made;
     }
 
     // Writes the tween's value as the follower's factor; false, with the tween stopped, once the run
@@ -111,6 +181,8 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
         follower.SpeedModifier = tween.Result;
         return true;
     }
+
+    private readonly record struct TimedHold(SpeedUpCommand Command, GameSecondsDeadline End);
 
     /// <summary>
     /// The factor's tween, stepped as a tween of <see cref="LerpUtility"/> is, without a routine of its

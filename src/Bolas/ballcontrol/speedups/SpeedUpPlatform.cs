@@ -32,8 +32,6 @@ public sealed class SpeedUpPlatform : GameBehaviour
         }
 
         Runtime.Haptics.Light();
-        var command = new SpeedUpCommand(force);
-        WaitSeconds(command.Discard, HoldSeconds);
-        other.SceneObject.GetComponentInChildren<SpeedUpAction>()?.SpeedUp(command);
+        other.SceneObject.GetComponentInChildren<SpeedUpAction>()?.SpeedUpFor(force, HoldSeconds);
     }
 }

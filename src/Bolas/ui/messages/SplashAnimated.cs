@@ -36,6 +36,8 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
     private bool useLabel;
     private float nextTime;
     private bool ready;
+    private Closing? closing;
+    private Routine? closeRoutine;
 
     /// <summary>Whether any message is up in the game that is running (<see cref="GameRuntime.Current"/>).</summary>
     public static bool IsRunning => GameRuntime.Current?.Services.Find<MessageSlot>()?.IsTaken == true;
@@ -71,7 +73,9 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
             textField!.Text = message;
         }
 
-        StartRoutine(CloseAfterDisplay());
+        // A message up holds the slot until its close, so no close is pending here to be begun again.
+        closing ??= new Closing(this);
+        closeRoutine = StartRoutine(closing.Begin(displayDuration), closeRoutine);
         nextTime = Time.GameTime + CoolDown;
     }
 
@@ -95,10 +99,51 @@ public sealed class SplashAnimated : GameBehaviour, IDesignerRules
         return texts.Find(text => text.GetType() == typeof(UiText));
     }
 
-    private IEnumerator CloseAfterDisplay()
+    private void Close()
     {
-        yield return new WaitSeconds(displayDuration);
         SceneObject.SetActive(false);
         Slot.Release(this);
+    }
+
+    /// <summary>
+    /// The close routine, kept and begun again for every message, as is its wait: it waits the
+    /// display's seconds of game time, then closes the message.
+    /// </summary>
+    private sealed class Closing(SplashAnimated message) : IEnumerator
+    {
+        private WaitSeconds? wait;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public Closing Begin(float seconds)
+        {
+            if (wait == null || wait.Seconds != seconds)
+            {
+                wait = new WaitSeconds(seconds);
+            }
+
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (step++)
+            {
+                case 0:
+                    Current = wait;
+                    return true;
+                case 1:
+                    message.Close();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException("Begin it again instead.");
     }
 }
