@@ -7,6 +7,7 @@ public static class Program
     {
         ["frameloop"] = FrameLoopBenchmark.Run,
         ["spline"] = SplineBenchmark.Run,
+        ["settings"] = SettingsBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["render-long"] = RenderBenchmark.RunLongLevel,
         ["physics"] = PhysicsBenchmark.Run,

@@ -20,7 +20,8 @@ namespace Bolas.Platform.Runtime;
 /// <remarks>
 /// <para>Each <see cref="RunFrame"/>:</para>
 /// <list type="number">
-/// <item>the clock advances and input is polled;</item>
+/// <item>the clock advances, the outcomes of settings saves finished since the last frame are
+/// reported (<see cref="SettingsStore.ReportSaves"/>) and input is polled;</item>
 /// <item>pending first frames run;</item>
 /// <item>for each whole fixed step in the accumulated game time: every <c>OnPhysicsStep</c>, the
 /// physics step with its contact notices, the step interpolations' recording of where the step
@@ -234,6 +235,7 @@ public sealed partial class GameRuntime : IDisposable
         var phases = Phases;
         phases?.Begin();
         Time.BeginFrame(unscaledSeconds);
+        Settings.ReportSaves();
         Input.BeginFrame();
         InputSource?.Poll(Input);
         InputPolled?.Invoke(Input);
@@ -375,7 +377,10 @@ public sealed partial class GameRuntime : IDisposable
         }
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Tears the scene down, waits for the last settings save and reports its outcome (so a change
+    /// made just before is in the file), and then lets the log file and the data folder go.
+    /// </summary>
     public void Dispose()
     {
         using var scope = Enter();
@@ -383,8 +388,16 @@ public sealed partial class GameRuntime : IDisposable
         Spares.DestroyKept();
         Physics.Dispose();
         Audio.Dispose();
-        fileLog?.Dispose();
-        folderLock?.Dispose();
+        try
+        {
+            // The last change is on disk, and its outcome in the log, before the folder is let go.
+            Settings.Flush();
+        }
+        finally
+        {
+            fileLog?.Dispose();
+            folderLock?.Dispose();
+        }
     }
 
     internal int NextInstanceId() => ++lastInstanceId;

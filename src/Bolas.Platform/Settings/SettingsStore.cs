@@ -1,19 +1,27 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Bolas.Platform.Logging;
 
 namespace Bolas.Platform.Settings;
 
 /// <summary>
-/// The persistent store of integers by key. Every write is saved at once: the whole store is written
-/// to a temporary file beside the real one, flushed to the disk, and renamed over it, so a crash or
-/// kill never leaves a torn file and the file always holds the last save that finished.
+/// The persistent store of integers by key. Every change is saved at once: the game thread takes a
+/// snapshot of the whole store and hands it to the store's writer, which writes it off the game
+/// thread to a temporary file beside the real one, flushes it to the disk, and renames it over the
+/// real one, so a crash, a kill or a power loss never leaves a torn file and the file always holds
+/// the last save that finished. Snapshots handed while a write runs are coalesced: the next write is
+/// of the newest, never an older one after it.
 /// </summary>
 /// <remarks>
 /// <para>
-/// A save that fails (the disk is full, the temporary name is taken) leaves the file as it was and
-/// the temporary file removed; it is logged as one error line when saves start failing (not again
-/// while they fail the same way, and once more, as information, when one succeeds again) and
+/// The outcome of each write is reported on the game thread, in order, when the owner calls
+/// <see cref="ReportSaves"/> (the runtime does at the start of every frame) or <see cref="Flush"/>
+/// (which first waits for the writes handed so far; the runtime's disposal does, so nothing is lost
+/// at exit). A save that fails (the disk is full, the temporary name is taken) leaves the file as it
+/// was and the temporary file removed; it is logged as one error line when saves start failing (not
+/// again while they fail the same way, and once more, as information, when one succeeds again) and
 /// reported through <see cref="SaveFailed"/> with a reason a player can read; the value is kept in
 /// memory, the game goes on, and the next change tries again.
 /// </para>
@@ -30,6 +38,7 @@ namespace Bolas.Platform.Settings;
 /// no other process saves into the same file meanwhile.
 /// </para>
 /// </remarks>
+[SuppressMessage("Design", "CA1001", Justification = "The snapshot's JSON writer writes into the writer's buffers and holds nothing that needs letting go; the store ends with Flush.")]
 public sealed class SettingsStore
 {
     /// <summary>The file name of the store inside the data folder.</summary>
@@ -39,12 +48,15 @@ public sealed class SettingsStore
     public const string UnreadableProblem = "the settings file cannot be read";
 
     private static readonly IReadOnlyDictionary<string, SettingRange> NoRanges = new Dictionary<string, SettingRange>();
+    private static readonly JsonWriterOptions FileLayout = new() { Indented = true };
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-    private readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
+    // Kept in key order, as the file lists them; walked by index, so a snapshot allocates nothing.
+    private readonly SortedList<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
     private readonly IReadOnlyDictionary<string, SettingRange> ranges;
-    private readonly DataFiles files;
+    private readonly LatestFileWriter? writer;
+    private readonly Utf8JsonWriter snapshot = new(Stream.Null, FileLayout);
 
     // False when the file could not be read: the store then keeps to memory and leaves the file alone.
     private bool savesToFile;
@@ -54,11 +66,14 @@ public sealed class SettingsStore
         this.path = path;
         this.log = log;
         this.ranges = ranges ?? NoRanges;
-        this.files = files ?? DataFiles.Real;
+        writer = path == null ? null : new LatestFileWriter(path, files ?? DataFiles.Real);
         savesToFile = path != null;
     }
 
-    /// <summary>Raised with the reason (a few words a player can read) after a save failed; the store goes on in memory.</summary>
+    /// <summary>
+    /// Raised with the reason (a few words a player can read) when a failed save is reported, on the
+    /// thread that reports it (<see cref="ReportSaves"/>, <see cref="Flush"/>); the store goes on in memory.
+    /// </summary>
     public event Action<string>? SaveFailed;
 
     /// <summary>
@@ -94,8 +109,8 @@ public sealed class SettingsStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <summary>
-    /// Stores <paramref name="value"/> under <paramref name="key"/> and saves the store at once; a
-    /// failed save does not throw (see <see cref="SaveFailed"/>). A value outside the key's range is
+    /// Stores <paramref name="value"/> under <paramref name="key"/> and hands the store to its writer
+    /// to be saved at once, without waiting for the disk; a failed save does not throw (see <see cref="SaveFailed"/>). A value outside the key's range is
     /// not stored: it is logged as a warning and the key keeps what it held.
     /// </summary>
     public void SetInt(string key, int value)
@@ -142,47 +157,81 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Whether a save handed to the writer is not written yet.</summary>
+    public bool IsSaving => writer?.IsBusy ?? false;
+
+    /// <summary>
+    /// Reports, on the calling thread, the outcome of every save that finished since the last report,
+    /// in order (see <see cref="SaveFailed"/> and <see cref="SaveProblem"/>). The runtime calls it once
+    /// a frame; it costs next to nothing when no save finished.
+    /// </summary>
+    /// <exception cref="Exception">A write failed otherwise than a disk or a folder refuses one (a fault in the file layer): what it threw is thrown here, on the caller's thread.</exception>
+    public void ReportSaves()
+    {
+        while (writer != null && writer.TryTakeOutcome(out var failure))
+        {
+            Report(failure);
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change made so far is written (or failed to be), then reports the outcomes
+    /// as <see cref="ReportSaves"/> does: for exit, and for callers that need to know now.
+    /// </summary>
+    public void Flush()
+    {
+        WaitUntilWritten();
+        ReportSaves();
+    }
+
+    // Waits for the writes handed so far and reports nothing, so a test can see what is reported when.
+    internal void WaitUntilWritten() => writer?.WaitUntilWritten();
+
     private void Save()
     {
-        if (path == null || !savesToFile)
+        if (writer == null || !savesToFile)
         {
             return;
         }
 
-        try
+        snapshot.Reset(writer.BeginSnapshot());
+        snapshot.WriteStartObject();
+        for (var i = 0; i < values.Count; i++)
         {
-            Write(path);
-            if (SaveProblem != null)
-            {
-                log.Info($"settings: {path} is saved again");
-                SaveProblem = null;
-            }
+            snapshot.WriteNumber(values.Keys[i], values.Values[i]);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            var reason = DataFiles.Reason(exception);
-            if (reason != SaveProblem)
-            {
-                log.Error($"settings: {path} could not be saved ({exception.Message}); it keeps what it held, and the game goes on and tries again at the next change");
-            }
 
-            SaveProblem = reason;
-            SaveFailed?.Invoke(reason);
-        }
+        snapshot.WriteEndObject();
+        snapshot.Flush();
+        writer.Hand();
     }
 
-    private void Write(string file) => AtomicFile.Write(file, WriteValues, files);
-
-    private void WriteValues(Stream stream)
+    private void Report(Exception? failure)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        foreach (var (key, value) in values)
+        switch (failure)
         {
-            writer.WriteNumber(key, value);
-        }
+            case null:
+                if (SaveProblem != null)
+                {
+                    log.Info($"settings: {path} is saved again");
+                    SaveProblem = null;
+                }
 
-        writer.WriteEndObject();
+                break;
+            case IOException or UnauthorizedAccessException:
+                var reason = DataFiles.Reason(failure);
+                if (reason != SaveProblem)
+                {
+                    log.Error($"settings: {path} could not be saved ({failure.Message}); it keeps what it held, and the game goes on and tries again at the next change");
+                }
+
+                SaveProblem = reason;
+                SaveFailed?.Invoke(reason);
+                break;
+            default:
+                ExceptionDispatchInfo.Throw(failure);
+                break;
+        }
     }
 
     private void Read(TimeProvider clock)

@@ -20,6 +20,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(7, store.GetInt("level", 7));
         store.SetInt("level", 4);
         store.SetInt("Balance", -20);
+        store.Flush();
 
         var reopened = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
         Assert.Equal((4, -20, 0), (reopened.GetInt("level"), reopened.GetInt("Balance"), reopened.GetInt("other")));
@@ -29,12 +30,15 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_leftover_temporary_file_from_an_interrupted_save_changes_nothing()
     {
-        SettingsStore.Open(folder.FullName, log, TimeProvider.System).SetInt("level", 3);
+        var first = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
+        first.SetInt("level", 3);
+        first.Flush();
         File.WriteAllText(FilePath + ".tmp", "{ \"level\": 99, \"Bal");
 
         var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
         Assert.Equal(3, store.GetInt("level"));
         store.SetInt("Balance", 5);
+        store.Flush();
         var reopened = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
         Assert.Equal((3, 5), (reopened.GetInt("level"), reopened.GetInt("Balance")));
         Assert.Empty(log.Memory.AtLeast(LogLevel.Warning));
@@ -57,6 +61,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(log.Memory.AtLeast(LogLevel.Warning), l => l.Text.Contains("settings.json.corrupt-20261223T113000Z", StringComparison.Ordinal));
 
         store.SetInt("level", 1);
+        store.Flush();
         File.WriteAllText(FilePath, "broken again");
         SettingsStore.Open(folder.FullName, log, clock);
         Assert.True(File.Exists(aside + "-2"), "a second corrupt file never replaces the first one kept aside");
@@ -91,6 +96,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
         store.SetInt("level", 3);
+        store.Flush();
         var before = File.ReadAllText(FilePath);
         var heard = new List<string>();
         store.SaveFailed += heard.Add;
@@ -98,6 +104,7 @@ public sealed class SettingsStoreTests : IDisposable
         // A folder where the temporary file goes makes every save fail.
         Directory.CreateDirectory(FilePath + ".tmp");
         store.SetInt("level", 4);
+        store.Flush();
 
         Assert.Equal(4, store.GetInt("level"));
         Assert.Equal(before, File.ReadAllText(FilePath));
@@ -107,6 +114,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Directory.Delete(FilePath + ".tmp");
         store.SetInt("level", 5);
+        store.Flush();
         Assert.Null(store.SaveProblem);
         Assert.Equal(5, SettingsStore.Open(folder.FullName, log, TimeProvider.System).GetInt("level"));
     }
@@ -148,6 +156,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("Balance", 12);
 
         store.SetInt("Balance", -1);
+        store.Flush();
 
         Assert.Equal(12, store.GetInt("Balance"));
         Assert.Equal(12, SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System, Ranges).GetInt("Balance"));
@@ -161,6 +170,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System, files: disk);
         store.SetInt("level", 3);
         store.SetInt("Balance", 10);
+        store.Flush();
         var before = File.ReadAllText(FilePath);
         var heard = new List<string>();
         store.SaveFailed += heard.Add;
@@ -169,6 +179,7 @@ public sealed class SettingsStoreTests : IDisposable
         for (var coin = 1; coin <= 24; coin++)
         {
             store.SetInt("Balance", 10 + coin);
+            store.Flush();
         }
 
         Assert.Equal(34, store.GetInt("Balance"));
@@ -183,6 +194,7 @@ public sealed class SettingsStoreTests : IDisposable
         // Once there is room again the next change saves everything held, and says so once.
         disk.IsFull = false;
         store.SetInt("Balance", 35);
+        store.Flush();
         Assert.Null(store.SaveProblem);
         Assert.Equal((3, 35), (SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System).GetInt("level"), SettingsStore.Open(folder.FullName, new Log(), TimeProvider.System).GetInt("Balance")));
         Assert.Contains(log.Memory.Lines, l => l.Text.Contains("is saved again", StringComparison.Ordinal));
@@ -196,6 +208,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         var store = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
         store.SetInt("Balance", 5);
+        store.Flush();
 
         Assert.Equal(5, store.GetInt("Balance"));
         Assert.Equal(SettingsStore.UnreadableProblem, store.SaveProblem);

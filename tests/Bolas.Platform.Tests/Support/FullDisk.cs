@@ -12,11 +12,15 @@ public sealed class FullDisk : DataFiles
     /// <summary>The code a full disk's write fails with on Linux (ENOSPC).</summary>
     public const int NoSpace = 28;
 
+    // Written by the test's thread and the settings store's writer alike.
+    private volatile bool isFull = true;
+    private int refused;
+
     /// <summary>Whether writes fail.</summary>
-    public bool IsFull { get; set; } = true;
+    public bool IsFull { get => isFull; set => isFull = value; }
 
     /// <summary>How many writes failed.</summary>
-    public int Refused { get; private set; }
+    public int Refused => Volatile.Read(ref refused);
 
     public override Stream Create(string path) => new Filling(base.Create(path), this);
 
@@ -40,7 +44,7 @@ public sealed class FullDisk : DataFiles
         {
             if (disk.IsFull && buffer.Length > 0)
             {
-                disk.Refused++;
+                Interlocked.Increment(ref disk.refused);
                 throw new IOException("No space left on device", NoSpace);
             }
 

@@ -12,7 +12,15 @@ public sealed class PersonalBestsTests : IDisposable
 
     public void Dispose() => folder.Delete(recursive: true);
 
-    private PersonalBests Launch() => new(SettingsStore.Open(folder.FullName, log, TimeProvider.System), log);
+    private SettingsStore? launched;
+
+    // Each launch ends the one before, whose last save is then in the file.
+    private PersonalBests Launch()
+    {
+        launched?.Flush();
+        launched = SettingsStore.Open(folder.FullName, log, TimeProvider.System);
+        return new(launched, log);
+    }
 
     [Fact]
     public void The_first_win_is_kept_across_launches_and_only_a_better_figure_replaces_its_own()

@@ -236,6 +236,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, RunCommandLine(["--headless", "--frames", "1", "--data-dir", data]).Code);
         using var first = GameRun.Start(GameLauncher.Options(new Bolas.Platform.Resources.DirectoryResourceSource(GameLauncher.PackagedResources), data, Bolas.Platform.Runtime.RuntimeOptions.DefaultSeed, []), level: 0);
         first.Runtime.Settings.SetInt(Base.Bank.BalanceKey, 24);
+        first.Runtime.Settings.Flush();
 
         var (code, output, errors) = RunCommandLine(["--headless", "--autoplay", "--level", "0", "--data-dir", data]);
 

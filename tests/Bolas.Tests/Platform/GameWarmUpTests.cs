@@ -26,6 +26,7 @@ public sealed class GameWarmUpTests : IDisposable
 
         var data = Path.Combine(scratch.FullName, "player");
         using var live = PackagedGame.Start(0, dataDirectory: data);
+        live.Runtime.Settings.Flush();
         var filesBefore = Files(data);
         var log = new MemoryLogSink(100);
 

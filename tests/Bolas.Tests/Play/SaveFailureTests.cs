@@ -23,6 +23,7 @@ public sealed class SaveFailureTests : IDisposable
         using var world = new GameWorld(GameRun.Start(GameWorld.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), data.FullName), scene: 0, level: 0));
         world.AutoPlay();
         var settings = Path.Combine(data.FullName, SettingsStore.FileName);
+        world.Runtime.Settings.Flush();
         var saved = File.ReadAllText(settings);
 
         // A folder that takes the temporary file's name makes the level-up's save fail.
@@ -52,12 +53,14 @@ public sealed class SaveFailureTests : IDisposable
         }, scene: 0, level: 0));
         world.AutoPlay();
         var settings = Path.Combine(data.FullName, SettingsStore.FileName);
+        world.Runtime.Settings.Flush();
         var saved = File.ReadAllText(settings);
         var logged = File.ReadAllText(Path.Combine(data.FullName, "log.txt"));
 
-        // Every coin and the level-up try to save, the log and analytics to write: all fail.
+        // Every coin and the level-up try to save, the log and analytics to write: all fail. Each
+        // frame waits for its saves, so a coin's save is never folded into a later one's.
         disk.IsFull = true;
-        var outcome = world.Run!.PlayToEnd(PackagedGame.FrameLimit);
+        var outcome = world.Run!.PlayToEnd(PackagedGame.FrameLimit, eachFrame: world.Runtime.Settings.Flush);
 
         Assert.Equal(RunStatus.Success, outcome.Status);
         Assert.True(outcome["coins"] > 0);
@@ -71,9 +74,14 @@ public sealed class SaveFailureTests : IDisposable
         Assert.All(File.ReadAllLines(Path.Combine(data.FullName, Analytics.FileName)), line => System.Text.Json.JsonDocument.Parse(line).Dispose());
     }
 
-    // The line on screen, which shows only when a save failed.
+    // The line on screen, which shows only when a save failed, once the last save's outcome is in.
     private static string Notice(GameWorld world)
     {
+        using (world.Runtime.Enter())
+        {
+            world.Runtime.Settings.Flush();
+        }
+
         var notice = world.Runtime.Find("Save problem");
         Assert.True(notice is { ActiveInHierarchy: true }, "the save problem should be shown on screen");
         return notice.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!.Text;
