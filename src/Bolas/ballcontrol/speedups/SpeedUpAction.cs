@@ -46,6 +46,9 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
     private readonly List<SpeedUpCommand> timed = new(TimedRoom) { new(1f) { IsDone = true }, new(1f) { IsDone = true } };
     private readonly List<TimedHold> holds = new(TimedRoom);
 
+    // The factor's rise and fall, stepped from the executor's routine rather than a routine of their own.
+    private readonly RestartableTween speed = new();
+
     /// <summary>The number of requests waiting (0 or 1 while the executor runs).</summary>
     public int PendingCount => commands.Count;
 
@@ -101,20 +104,20 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
                 Executing = command;
 
                 // The rise starts from 1, not from the factor now: a speed-up never builds on another.
-                var rise = new SpeedTween(1f, command.Multiplier, speedUpDuration, speedUpCurve, Time.DeltaTime);
-                for (var first = true; (!rise.Finished || !command.IsDone) && Drive(ref rise); first = false)
+                speed.Start(1f, command.Multiplier, speedUpDuration, speedUpCurve, Time.DeltaTime, Time.FrameCount);
+                while ((!speed.Finished || !command.IsDone) && Drive())
                 {
-                    rise.StepAfter(first, Time.DeltaTime);
+                    speed.Advance(Time.DeltaTime, Time.FrameCount);
                     EndMetHolds();
                     yield return null;
                 }
 
                 if (!follower!.HasRunEnded)
                 {
-                    var fall = new SpeedTween(command.Multiplier, 1f, speedUpDuration, speedDownCurve, Time.DeltaTime);
-                    for (var first = true; !fall.Finished && Drive(ref fall); first = false)
+                    speed.Start(command.Multiplier, 1f, speedUpDuration, speedDownCurve, Time.DeltaTime, Time.FrameCount);
+                    while (!speed.Finished && Drive())
                     {
-                        fall.StepAfter(first, Time.DeltaTime);
+                        speed.Advance(Time.DeltaTime, Time.FrameCount);
                         EndMetHolds();
                         yield return null;
                     }
@@ -168,71 +171,18 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
         return made;
     }
 
-    // Writes the tween's value as the follower's factor; false, with the tween stopped, once the run
-    // has ended and the factor is the follower's.
-    private bool Drive(ref SpeedTween tween)
+    // Writes the tween's value as the follower's factor; false once the run has ended and the factor
+    // is the follower's.
+    private bool Drive()
     {
         if (follower!.HasRunEnded)
         {
-            tween.Stop();
             return false;
         }
 
-        follower.SpeedModifier = tween.Result;
+        follower.SpeedModifier = speed.Result;
         return true;
     }
 
     private readonly record struct TimedHold(SpeedUpCommand Command, GameSecondsDeadline End);
-
-    /// <summary>
-    /// The factor's tween, stepped as a tween of <see cref="LerpUtility"/> is, without a routine of its
-    /// own: the first step when it is made, then one a frame from the next frame on, each after the
-    /// frame's write of the factor (a tween routine started by the execution runs after it), reading
-    /// finished one frame after its last write.
-    /// </summary>
-    private struct SpeedTween
-    {
-        private readonly float from;
-        private readonly float span;
-        private readonly float duration;
-        private readonly AnimationCurve curve;
-        private float time;
-
-        public SpeedTween(float from, float to, float duration, AnimationCurve curve, float deltaTime)
-        {
-            this.from = from;
-            span = to - from;
-            this.duration = duration;
-            this.curve = curve;
-            Step(deltaTime);
-        }
-
-        public float Result { get; private set; }
-
-        public bool Finished { get; private set; }
-
-        /// <summary>The frame's step, after the factor was written: none in the frame the tween was made.</summary>
-        public void StepAfter(bool madeThisFrame, float deltaTime)
-        {
-            if (!madeThisFrame && !Finished)
-            {
-                Step(deltaTime);
-            }
-        }
-
-        public void Stop() => Finished = true;
-
-        private void Step(float deltaTime)
-        {
-            if (time < duration)
-            {
-                time += deltaTime;
-                Result = from + (span * curve.Evaluate(time / duration));
-            }
-            else
-            {
-                Finished = true;
-            }
-        }
-    }
 }
