@@ -158,7 +158,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>Whether a save handed to the writer is not written yet.</summary>
-    public bool IsSaving => writer?.IsBusy ?? false;
+    internal bool IsSaving => writer?.IsBusy ?? false;
 
     /// <summary>
     /// Reports, on the calling thread, the outcome of every save that finished since the last report,
