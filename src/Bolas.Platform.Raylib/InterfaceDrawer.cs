@@ -19,6 +19,7 @@ internal sealed class InterfaceDrawer
     private readonly FontSet fonts;
     private readonly GpuTextures textures;
     private readonly Vector2[] fan = new Vector2[ImageFill.MaxRadialPoints];
+    private readonly NativeText nativeText = new();
 
     // Held weakly, so that the texts of a scene that has gone take their lines with them.
     private readonly ConditionalWeakTable<UiText, SplitText> lineCache = [];
@@ -64,16 +65,17 @@ internal sealed class InterfaceDrawer
         {
             var label = labels[i];
             var at = camera.WorldToScreenPoint(label.Transform.Position);
-            if (at.Z <= camera.NearClip || label.Text.Length == 0)
+            if (at.Z <= camera.NearClip || label.Characters.IsEmpty)
             {
                 continue;
             }
 
             var size = label.FontSize * camera.PixelsPerUnitAt(at.Z);
-            var box = MeasureTextEx(fonts.Font, label.Text, size, LetterSpacing);
+            var shown = nativeText.Of(label.Characters);
+            var box = shown.Measure(fonts.Font, size, LetterSpacing);
             var anchor = AlignmentPoint(label.Alignment);
             var origin = new Vector2(at.X - (box.X * anchor.X), at.Y - (box.Y * anchor.Y));
-            DrawTextEx(fonts.Font, label.Text, origin, size, LetterSpacing, Conversions.ToBytes(label.DrawColor));
+            shown.Draw(fonts.Font, origin, size, LetterSpacing, Conversions.ToBytes(label.DrawColor));
         }
     }
 
@@ -184,20 +186,22 @@ internal sealed class InterfaceDrawer
 
     private void DrawText(UiText text, UiRect layout)
     {
-        if (text.Text.Length == 0)
+        var characters = text.Characters;
+        if (characters.IsEmpty)
         {
             return;
         }
 
         var rect = layout.Rect;
         var size = text.FontSize * layout.PixelsPerUnit;
-        var box = MeasureTextEx(fonts.Font, text.Text, size, LetterSpacing);
+        var shown = nativeText.Of(characters);
+        var box = shown.Measure(fonts.Font, size, LetterSpacing);
         var anchor = AlignmentPoint(text.Alignment);
         var origin = rect.PointAt(anchor) - (box * anchor);
         var color = Conversions.ToBytes(text.DrawColor);
-        if (!text.Text.Contains('\n', StringComparison.Ordinal))
+        if (!characters.Contains('\n'))
         {
-            DrawTextEx(fonts.Font, text.Text, origin, size, LetterSpacing, color);
+            shown.Draw(fonts.Font, origin, size, LetterSpacing, color);
             return;
         }
 

@@ -19,11 +19,12 @@ namespace Bolas.Platform.Documents;
 /// </remarks>
 public static class DesignerRanges
 {
-    private static readonly ConcurrentDictionary<Type, RangedField[]> Cache = new();
+    // What one type declares depends on nothing but the type, so one cache serves every runtime.
+    private static readonly ConcurrentDictionary<Type, TypeRanges> Cache = new();
 
     /// <summary>The designer-set fields of <paramref name="type"/> that declare a range.</summary>
     /// <exception cref="InvalidOperationException">A range stands on a field of a type it cannot apply to.</exception>
-    public static IReadOnlyList<RangedField> Of(Type type) => Cache.GetOrAdd(type, Collect);
+    public static IReadOnlyList<RangedField> Of(Type type) => RangesOf(type).Fields;
 
     /// <summary>Whether <paramref name="type"/> has any designer-set field with a range; cheap after the first call.</summary>
     public static bool HasAny(Type type) => Of(type).Count > 0;
@@ -32,11 +33,17 @@ public static class DesignerRanges
     /// The first field of <paramref name="target"/> that holds a value outside its range, as
     /// "iterations must be from 1 to 64, got 100000"; null when every field is within its range.
     /// </summary>
+    /// <remarks>
+    /// A component first enabled in the middle of play is checked then: numbers and vectors are read
+    /// in place, so the check allocates nothing (the items of a list or array are read as objects).
+    /// </remarks>
     public static string? FindProblem(object target)
     {
-        foreach (var ranged in Of(target.GetType()))
+        var ranges = RangesOf(target.GetType());
+        for (var i = 0; i < ranges.Fields.Length; i++)
         {
-            if (FindOutside(ranged.Field.GetValue(target), ranged.Range) is { } outside)
+            var ranged = ranges.Fields[i];
+            if (FindOutsideIn(target, ranges.Places[i], ranged.Range) is { } outside)
             {
                 return Describe(ranged.Field.Name + outside.Where, ranged.Range, outside.Value);
             }
@@ -116,6 +123,52 @@ public static class DesignerRanges
         return null;
     }
 
+    private static TypeRanges RangesOf(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        var fields = Collect(t);
+        return new TypeRanges(fields, Array.ConvertAll(fields, static f => new[] { f.Field }));
+    });
+
+    // Reads a number or vector field of an object in place through a typed reference, so that its
+    // value is never boxed; the items of a list or array, and the fields of a boxed struct, are read as objects.
+    private static (string Where, double Value)? FindOutsideIn(object target, FieldInfo[] place, ValueRangeAttribute range)
+    {
+        var type = place[0].FieldType;
+        if (!type.IsValueType || target.GetType().IsValueType)
+        {
+            return FindOutside(place[0].GetValue(target), range);
+        }
+
+        var value = TypedReference.MakeTypedReference(target, place);
+        if (type == typeof(Vector2))
+        {
+            var v = __refvalue(value, Vector2);
+            return FirstOutside(range, v.X, v.Y);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var v = __refvalue(value, Vector3);
+            return FirstOutside(range, v.X, v.Y, v.Z);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var v = __refvalue(value, Vector4);
+            return FirstOutside(range, v.X, v.Y, v.Z, v.W);
+        }
+
+        var number = type == typeof(float) ? __refvalue(value, float)
+            : type == typeof(double) ? __refvalue(value, double)
+            : type == typeof(int) ? __refvalue(value, int)
+            : type == typeof(long) ? __refvalue(value, long)
+            : type == typeof(short) ? __refvalue(value, short)
+            : type == typeof(ushort) ? __refvalue(value, ushort)
+            : type == typeof(byte) ? __refvalue(value, byte)
+            : __refvalue(value, uint);
+        return range.Contains(number) ? null : (string.Empty, number);
+    }
+
     private static RangedField[] Collect(Type type)
     {
         var list = new List<RangedField>();
@@ -162,3 +215,6 @@ public static class DesignerRanges
 
 /// <summary>A designer-set field and the range it declares.</summary>
 public sealed record RangedField(FieldInfo Field, ValueRangeAttribute Range);
+
+/// <summary>The ranged fields of one type, each with the one-field path a typed reference to its value takes.</summary>
+internal sealed record TypeRanges(RangedField[] Fields, FieldInfo[][] Places);

@@ -37,6 +37,7 @@ internal static class ObjectCloner
         var root = CopyStructure(runtime, source, inScene, map, pairs);
         foreach (var (from, to) in pairs)
         {
+            from.SettleDesignerFields();
             CopyFields(from, to, from.GetType(), map);
         }
 

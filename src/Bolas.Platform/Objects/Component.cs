@@ -250,6 +250,14 @@ public abstract class Component
     // the protected methods alike.
     internal void CallCreate() => OnCreate();
 
+    /// <summary>
+    /// Brings designer-set fields whose value the component keeps elsewhere while it runs up to
+    /// date, before a copy reads them.
+    /// </summary>
+    internal virtual void SettleDesignerFields()
+    {
+    }
+
     internal void CallEnabled() => OnEnabled();
 
     internal void CallFirstFrame() => OnFirstFrame();

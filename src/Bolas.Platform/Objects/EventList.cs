@@ -8,15 +8,16 @@ namespace Bolas.Platform.Objects;
 /// </summary>
 public sealed class EventBinding
 {
-    private Action? call;
+    private readonly Action call;
 
-    /// <summary>A binding of <paramref name="method"/> on <paramref name="target"/>.</summary>
+    /// <summary>A binding of <paramref name="method"/> on <paramref name="target"/>; its delegate is built here, so that no firing allocates.</summary>
     public EventBinding(object target, MethodInfo method, object? argument, bool hasArgument)
     {
         Target = target;
         Method = method;
         Argument = argument;
         HasArgument = hasArgument;
+        call = BuildCall();
     }
 
     /// <summary>The component or scene object the method is called on.</summary>
@@ -39,12 +40,12 @@ public sealed class EventBinding
         _ => false,
     };
 
-    /// <summary>Calls the method, unless the target is gone. The first call builds a delegate; later calls allocate nothing.</summary>
+    /// <summary>Calls the method, unless the target is gone; allocates nothing.</summary>
     public void Invoke()
     {
         if (!IsTargetGone)
         {
-            (call ??= BuildCall())();
+            call();
         }
     }
 

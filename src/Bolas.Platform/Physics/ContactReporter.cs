@@ -12,10 +12,15 @@ namespace Bolas.Platform.Physics;
 /// <remarks>The contact data is copied out of Jitter2 first, so that callbacks may change the world freely.</remarks>
 internal sealed class ContactReporter
 {
+    // Sized for a crowded step up front (a column of stacked balls, each touching its neighbours
+    // and the floor), so that the first such moment of a run does not grow the lists in the middle of play.
+    private const int PairCapacity = 128;
+    private const int SampleCapacity = 4 * PairCapacity;
+
     private readonly PhysicsWorld physics;
-    private readonly List<TouchingPair> pairs = [];
-    private List<Sample> samples = [];
-    private List<Sample> grouped = [];
+    private readonly List<TouchingPair> pairs = new(PairCapacity);
+    private List<Sample> samples = new(SampleCapacity);
+    private List<Sample> grouped = new(SampleCapacity);
     private readonly Collision report = new();
 
     public ContactReporter(PhysicsWorld physics)

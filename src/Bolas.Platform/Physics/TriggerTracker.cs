@@ -18,12 +18,16 @@ namespace Bolas.Platform.Physics;
 /// </remarks>
 internal sealed class TriggerTracker
 {
+    // Sized for a crowded step up front (a column of stacked balls passing a row of pick-ups), so
+    // that the first such moment of a run does not grow the lists in the middle of play.
+    private const int Capacity = 128;
+
     private readonly PhysicsWorld physics;
-    private readonly List<Collider> marked = [];
-    private readonly List<(TriggerNotice Notice, TriggerPair Pair)> notices = [];
-    private readonly List<IDynamicTreeProxy> found = [];
-    private List<TriggerPair> previous = [];
-    private List<TriggerPair> current = [];
+    private readonly List<Collider> marked = new(Capacity);
+    private readonly List<(TriggerNotice Notice, TriggerPair Pair)> notices = new(Capacity);
+    private readonly List<IDynamicTreeProxy> found = new(Capacity);
+    private List<TriggerPair> previous = new(Capacity);
+    private List<TriggerPair> current = new(Capacity);
     private int stamp = 1;
 
     public TriggerTracker(PhysicsWorld physics)

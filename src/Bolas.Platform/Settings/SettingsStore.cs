@@ -50,8 +50,12 @@ public sealed class SettingsStore
     private static readonly IReadOnlyDictionary<string, SettingRange> NoRanges = new Dictionary<string, SettingRange>();
     private static readonly JsonWriterOptions FileLayout = new() { Indented = true };
     private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+    // Room for a game's keys up front, so that a key first stored in the middle of play (a flag
+    // written once) does not grow the store then.
+    private const int KeyRoom = 64;
+
     // Kept in key order, as the file lists them; walked by index, so a snapshot allocates nothing.
-    private readonly SortedList<string, int> values = new(StringComparer.Ordinal);
+    private readonly SortedList<string, int> values = new(KeyRoom, StringComparer.Ordinal);
     private readonly string? path;
     private readonly Log log;
     private readonly IReadOnlyDictionary<string, SettingRange> ranges;

@@ -62,10 +62,12 @@ public sealed class CoinCollector : GameBehaviour, IDesignerRules
     private Camera? camera1;
 
     // The coins in flight, and what finished flights leave for the next coins: the flights and the
-    // materials lent to flashes.
-    private readonly List<CoinFlight> flights = [];
-    private readonly Stack<CoinFlight> spareFlights = new();
-    private readonly Stack<Material> spareLooks = new();
+    // materials lent to flashes. Sized for a row of coins taken together, so that the frame a flight
+    // ends in does not grow them.
+    private const int FlightRoom = 8;
+    private readonly List<CoinFlight> flights = new(FlightRoom);
+    private readonly Stack<CoinFlight> spareFlights = new(FlightRoom);
+    private readonly Stack<Material> spareLooks = new(FlightRoom);
     private Routine? flightSteps;
 
     /// <summary>Which colliders are coins.</summary>

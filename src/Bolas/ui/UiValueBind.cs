@@ -94,6 +94,7 @@ public abstract class UiValueBind<TValue> : GameBehaviour
 
         value = WholeNumberText.FindPlainText(SceneObject);
         number ??= new WholeNumberText(NumberPrefix);
+        number.ReserveRoomIn(value);
     }
 
     /// <summary>Follows the source's changes from now on; nothing before the source is found.</summary>

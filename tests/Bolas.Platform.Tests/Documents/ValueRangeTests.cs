@@ -82,6 +82,34 @@ public sealed class ValueRangeTests
     }
 
     [Fact]
+    public void A_start_check_reads_every_number_and_vector_kind_as_it_is_held()
+    {
+        (Action<EveryNumberKind> Set, string Problem)[] cases =
+        [
+            (k => k.fraction = 0.5f, "fraction must be from 1 to 200, got 0.5"),
+            (k => k.precise = 200.25, "precise must be from 1 to 200, got 200.25"),
+            (k => k.whole = -3, "whole must be from 1 to 200, got -3"),
+            (k => k.wide = 5_000_000_000L, "wide must be from 1 to 200, got 5000000000"),
+            (k => k.small = -1, "small must be from 1 to 200, got -1"),
+            (k => k.unsignedSmall = 201, "unsignedSmall must be from 1 to 200, got 201"),
+            (k => k.octet = 0, "octet must be from 1 to 200, got 0"),
+            (k => k.count = 4_000_000_000u, "count must be from 1 to 200, got 4000000000"),
+            (k => k.flat = new Vector2(5f, 300f), "flat[1] must be from 1 to 200, got 300"),
+            (k => k.solid = new Vector3(5f, 5f, float.NaN), "solid[2] must be from 1 to 200, got NaN"),
+            (k => k.four = new Vector4(5f, 5f, 5f, 0f), "four[3] must be from 1 to 200, got 0"),
+            (k => k.listed = [5f, 250f], "listed[1] must be from 1 to 200, got 250"),
+        ];
+
+        Assert.Null(DesignerRanges.FindProblem(new EveryNumberKind()));
+        foreach (var (set, problem) in cases)
+        {
+            var kinds = new EveryNumberKind();
+            set(kinds);
+            Assert.Equal(problem, DesignerRanges.FindProblem(kinds));
+        }
+    }
+
+    [Fact]
     public void A_code_setter_checks_against_the_same_declaration()
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => DesignerRanges.Require<Ranged>(nameof(Ranged.count), 0, "Count"));
@@ -107,6 +135,45 @@ public sealed class Ranged : Recorder
 
     [ValueRange(0, 5)]
     public List<float> weights = [];
+}
+
+public sealed class EveryNumberKind : Component
+{
+    [ValueRange(1, 200)]
+    public float fraction = 1f;
+
+    [ValueRange(1, 200)]
+    public double precise = 200;
+
+    [ValueRange(1, 200)]
+    public int whole = 7;
+
+    [ValueRange(1, 200)]
+    public long wide = 7;
+
+    [ValueRange(1, 200)]
+    public short small = 7;
+
+    [ValueRange(1, 200)]
+    public ushort unsignedSmall = 7;
+
+    [ValueRange(1, 200)]
+    public byte octet = 7;
+
+    [ValueRange(1, 200)]
+    public uint count = 7;
+
+    [ValueRange(1, 200)]
+    public Vector2 flat = new(1f, 200f);
+
+    [ValueRange(1, 200)]
+    public Vector3 solid = new(7f);
+
+    [ValueRange(1, 200)]
+    public Vector4 four = new(7f);
+
+    [ValueRange(1, 200)]
+    public List<float> listed = [7f];
 }
 
 public sealed class FailingStart : Recorder

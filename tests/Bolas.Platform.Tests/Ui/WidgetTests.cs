@@ -37,6 +37,30 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_text_written_as_characters_reads_back_as_written_until_a_string_replaces_it_and_a_copy_shows_it_too()
+    {
+        var text = world.Runtime.CreateObject("text").AddComponent<UiText>();
+        text.Text = "designed";
+
+        // Longer, shorter and empty writes each replace all that was there.
+        foreach (var written in new[] { "12", "x-9223372036854775808", "7", string.Empty, "12345" })
+        {
+            text.SetText(written);
+            Assert.Equal(written, text.Characters.ToString());
+        }
+
+        var copy = world.Runtime.Instantiate(text.SceneObject).GetComponent<UiText>()!;
+        Assert.Equal("12345", copy.Text);
+        Assert.Equal("12345", text.Text);
+
+        text.Text = "set";
+        Assert.Equal("set", text.Characters.ToString());
+        text.SetText("set");
+        text.SetText("67");
+        Assert.Equal(("67", "12345"), (text.Text, copy.Text));
+    }
+
+    [Fact]
     public void A_slider_for_whole_numbers_rounds_its_value()
     {
         var slider = world.Runtime.CreateObject("slider").AddComponent<UiSlider>();

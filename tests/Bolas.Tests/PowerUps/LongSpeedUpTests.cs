@@ -70,6 +70,53 @@ public sealed class LongSpeedUpTests
     }
 
     [Fact]
+    public void A_ball_crossing_the_pad_again_and_again_is_sped_up_each_time_also_when_it_comes_back_during_the_fall()
+    {
+        using var scene = new SpeedUpScene();
+        var collider = scene.Ball.GetComponent<SphereCollider>()!;
+        var held = new List<SpeedUpCommand>();
+
+        // Off the pad long enough for the fall to end, or back on it while the last request still falls.
+        foreach (var offPad in new[] { 0.6f, 0.05f, 0.6f, 0.05f, 0.05f })
+        {
+            SpeedUpScene.Put(scene.Ball, 31f);
+            scene.Record(SpeedUpScene.Frames(0.6f));
+            var command = scene.LongPad.CommandOf(collider)!;
+            Assert.False(command.IsDone, "the request of a ball on the pad should hold");
+            Assert.Equal(2.5f, scene.Follower.SpeedModifier);
+            held.Add(command);
+
+            SpeedUpScene.Put(scene.Ball, 40f);
+            scene.Record(SpeedUpScene.Frames(offPad));
+            Assert.True(command.IsDone, "leaving the pad should release the request");
+        }
+
+        Assert.Equal(1f, scene.Record(SpeedUpScene.Frames(0.6f))[^1]);
+        Assert.Equal(0, scene.Action.PendingCount);
+        Assert.Null(scene.Action.Executing);
+    }
+
+    [Fact]
+    public void A_ball_back_on_the_pad_while_its_last_request_still_rises_gets_a_new_one_which_rises_after_the_last_has_fallen()
+    {
+        using var scene = new SpeedUpScene();
+        var collider = scene.Ball.GetComponent<SphereCollider>()!;
+        SpeedUpScene.Put(scene.Ball, 31f);
+        var values = scene.Record(3);
+        var first = scene.LongPad.CommandOf(collider)!;
+        SpeedUpScene.Put(scene.Ball, 40f);
+        values.AddRange(scene.Record(1));
+        SpeedUpScene.Put(scene.Ball, 31f);
+        values.AddRange(scene.Record(SpeedUpScene.Frames(1f)));
+
+        Assert.True(first.IsDone, "the request of the first stay should stay released");
+        Assert.NotSame(first, scene.LongPad.CommandOf(collider));
+        var peak = values.IndexOf(2.5f);
+        Assert.True(peak >= 0 && values.IndexOf(1f, peak) > peak, "the first request should rise and fall back before the next one rises");
+        Assert.Equal(2.5f, values[^1]);
+    }
+
+    [Fact]
     public void A_long_pad_left_before_the_rise_has_ended_completes_the_rise_and_then_falls()
     {
         using var scene = new SpeedUpScene();

@@ -55,6 +55,28 @@ public sealed class ValueDisplayTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_shows_each_value_it_settles_on_through_changes_of_sign_and_length_and_after_the_scene_is_loaded_again()
+    {
+        Load(duration: 0.2f, prefix: "x");
+        int[] values = [1, 99_999, -42, 7, 9_999_999, -16_777_215, 0, 123];
+        foreach (var value in values)
+        {
+            Count.Value = value;
+            world!.Host.RunSeconds(0.3f);
+            Assert.Equal($"x{value}", Text("Counter"));
+        }
+
+        world!.Runtime.Scenes.Load(0);
+        world.Host.RunSeconds(0.3f);
+        foreach (var value in values.Reverse())
+        {
+            Count.Value = value;
+            world.Host.RunSeconds(0.3f);
+            Assert.Equal($"x{value}", Text("Counter"));
+        }
+    }
+
+    [Fact]
     public void A_zero_duration_leaves_both_texts_as_designed()
     {
         Load(duration: 0f);

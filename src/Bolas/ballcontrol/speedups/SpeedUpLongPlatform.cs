@@ -28,7 +28,12 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
     [Designer, ValueRange(SpeedUpForce.Min, SpeedUpForce.Max)]
     private float force = 1.5f;
 
-    private readonly Dictionary<Collider, Stay> stays = [];
+    // Room for several balls on the pad at once, so that one coming on does not grow it.
+    private readonly Dictionary<Collider, Stay> stays = new(8);
+
+    // The pad's requests, each used again once done and let go by its executor: one for each of the
+    // two balls is made ahead, so that a pad crossed by the pair never makes another.
+    private readonly List<SpeedUpCommand> requests = new(4) { new(1f) { IsDone = true }, new(1f) { IsDone = true } };
 
     /// <summary>The number of colliders on the pad now.</summary>
     public int OnPadCount => stays.Count;
@@ -53,7 +58,7 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
         }
 
         Runtime.Haptics.Light();
-        var command = new SpeedUpCommand(force);
+        var command = FreeRequest();
         stays.Add(other, new Stay(command, 1));
         other.SceneObject.GetComponentInChildren<SpeedUpAction>()?.SpeedUp(command);
     }
@@ -82,6 +87,23 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
     protected override void OnTriggerEntered(Collider other) => OnVolumeEnter(other);
 
     protected override void OnTriggerLeft(Collider other) => OnVolumeExit(other);
+
+    private SpeedUpCommand FreeRequest()
+    {
+        foreach (var request in requests)
+        {
+            if (request.IsDone && !request.IsTaken)
+            {
+                request.IsDone = false;
+                request.Multiplier = force;
+                return request;
+            }
+        }
+
+        var made = new SpeedUpCommand(force);
+        requests.Add(made);
+        return made;
+    }
 
     /// <summary>A collider's time on the pad: the request of its first entry, and how many of the pad's volumes it is in.</summary>
     private readonly record struct Stay(SpeedUpCommand Command, int Volumes);
