@@ -151,10 +151,15 @@ public sealed class GhostRaceTests : IDisposable
     {
         Directory.CreateDirectory(data);
         using var world = PackagedGame.Start(level, dataDirectory: data, untilReady: false);
-        using var runner = new GhostRunner(world.Run!, data);
-        world.AutoPlay();
-        Assert.Equal(RunStatus.Success, world.PlayToEnd());
-        var file = runner.Store.PathOf($"Levels/{level}");
+        string file;
+        using (var runner = new GhostRunner(world.Run!, data))
+        {
+            world.AutoPlay();
+            Assert.Equal(RunStatus.Success, world.PlayToEnd());
+            file = runner.Store.PathOf($"Levels/{level}");
+        }
+
+        // Closed at once, as a game quit on its win frame, the runner has still kept the ghost.
         Assert.True(File.Exists(file), "the first win should be kept as the level's ghost");
         return file;
     }

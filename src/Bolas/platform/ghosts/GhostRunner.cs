@@ -57,6 +57,7 @@ public sealed class GhostRunner : IGhostRace, IDisposable
         live.Bests.Recorded += KeepBestRun;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
         runtime.FrameEnding += StopUselessRecording;
+        runtime.FrameEnding += ReportKeptGhosts;
         runtime.Services.Set<IGhostRace>(this);
         OnSceneLoaded(runtime.Scenes.Current);
     }
@@ -114,10 +115,14 @@ public sealed class GhostRunner : IGhostRace, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        // A run won just before the game closes keeps its ghost all the same.
+        Store.WaitUntilKept();
+        ReportKeptGhosts();
         Stop();
         live.Bests.Recorded -= KeepBestRun;
         live.Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         live.Runtime.FrameEnding -= StopUselessRecording;
+        live.Runtime.FrameEnding -= ReportKeptGhosts;
         recording.Dispose();
     }
 
@@ -139,6 +144,9 @@ public sealed class GhostRunner : IGhostRace, IDisposable
 
     private GhostRace? Open(string level)
     {
+        // A best run just won is the ghost to race from the next run on, even one refused before.
+        Store.WaitUntilKept();
+        ReportKeptGhosts();
         if (refused.Contains(level) || Store.Load(level, Fingerprint()) is not { } replay)
         {
             refused.Add(level);
@@ -187,9 +195,22 @@ public sealed class GhostRunner : IGhostRace, IDisposable
             new("coins", run.Coins),
             new("best", run.Score),
         ]);
-        if (Store.Save(level, recording.Finish(outcome)))
+        Store.KeepLater(level, recording.Finish(outcome));
+    }
+
+    // What became of the ghosts handed to the store, on the game thread that owns the log.
+    private void ReportKeptGhosts()
+    {
+        while (Store.TryTakeKept(out var level, out var refusal))
         {
-            refused.Remove(level);
+            if (refusal is { } line)
+            {
+                live.Runtime.Log.Write(line.Level, line.Text);
+            }
+            else
+            {
+                refused.Remove(level);
+            }
         }
     }
 }

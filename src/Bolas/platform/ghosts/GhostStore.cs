@@ -12,12 +12,13 @@ namespace GamePlatform;
 /// one file per level in the folder <see cref="FolderName"/>. Each file is written whole or not at
 /// all (<see cref="AtomicFile"/>); past <c>maxGhosts</c> files or <c>maxFolderBytes</c> bytes the
 /// oldest written are dropped, and a recording longer than <see cref="MaxGhostBytes"/> is
-/// not kept. A ghost that cannot be written costs the player nothing else: one log line, and the
-/// game goes on.
+/// not kept. Ghosts are written on a pool thread, in the order they are handed over, and read on
+/// the caller's thread once those handed before are written. A ghost that cannot be written costs the
+/// player nothing else: one log line, which the caller writes, and the game goes on.
 /// </summary>
 /// <param name="dataDirectory">The data folder.</param>
 /// <param name="files">How the files written are opened.</param>
-/// <param name="log">Where what goes wrong is said.</param>
+/// <param name="log">Where what goes wrong in a load is said.</param>
 /// <param name="maxGhosts">The most ghosts kept (<see cref="MaxGhosts"/> unless given).</param>
 /// <param name="maxFolderBytes">The most bytes the ghosts may take together (<see cref="MaxFolderBytes"/> unless given).</param>
 public sealed class GhostStore(string dataDirectory, DataFiles files, Log log, int maxGhosts = GhostStore.MaxGhosts, long maxFolderBytes = GhostStore.MaxFolderBytes)
@@ -36,6 +37,11 @@ public sealed class GhostStore(string dataDirectory, DataFiles files, Log log, i
 
     /// <summary>The most the ghosts together may take, in bytes.</summary>
     public const long MaxFolderBytes = 256L * 1024 * 1024;
+
+    private readonly object gate = new();
+    private readonly Queue<(string Level, byte[] Recording)> handed = new();
+    private readonly Queue<(string Level, LogLine? Refusal)> outcomes = new();
+    private bool writing;
 
     /// <summary>The folder the ghosts are kept in.</summary>
     public string Folder { get; } = Path.Combine(dataDirectory, FolderName);
@@ -56,28 +62,68 @@ public sealed class GhostStore(string dataDirectory, DataFiles files, Log log, i
         return Path.Combine(Folder, $"{shown}-{hash}{Extension}");
     }
 
-    /// <summary>Keeps <paramref name="recording"/> as level <paramref name="level"/>'s ghost, in place of the one before; returns whether it was kept.</summary>
-    public bool Save(string level, byte[] recording)
+    /// <summary>
+    /// Hands <paramref name="recording"/> over to be kept as level <paramref name="level"/>'s ghost, in
+    /// place of the one before, on a pool thread after the ghosts handed before it: a file flushed to
+    /// the disk can hold a busy disk for tens of milliseconds, longer than a frame may take. What
+    /// became of it waits for <see cref="TryTakeKept"/> on the caller's thread; nothing is logged meanwhile.
+    /// </summary>
+    public void KeepLater(string level, byte[] recording)
     {
-        if (recording.LongLength > MaxGhostBytes)
+        lock (gate)
         {
-            log.Info(string.Create(CultureInfo.InvariantCulture, $"ghosts: the best run of {level} is {recording.LongLength} bytes long, more than a ghost may be ({MaxGhostBytes}), so it is not kept"));
-            return false;
+            handed.Enqueue((level, recording));
+            if (!writing)
+            {
+                writing = true;
+                ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteHanded(), this, preferLocal: false);
+            }
+        }
+    }
+
+    /// <summary>Whether ghosts handed to <see cref="KeepLater"/> are still being written.</summary>
+    public bool IsKeeping
+    {
+        get
+        {
+            lock (gate)
+            {
+                return writing;
+            }
+        }
+    }
+
+    /// <summary>Blocks until every ghost handed to <see cref="KeepLater"/> so far is written, or refused.</summary>
+    public void WaitUntilKept()
+    {
+        lock (gate)
+        {
+            while (writing)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes what became of the oldest ghost handed to <see cref="KeepLater"/> and not yet taken: its
+    /// level, and null when it was kept, else the line that says why not, for the caller to log.
+    /// False when there is none.
+    /// </summary>
+    public bool TryTakeKept(out string level, out LogLine? refusal)
+    {
+        lock (gate)
+        {
+            if (outcomes.TryDequeue(out var outcome))
+            {
+                (level, refusal) = outcome;
+                return true;
+            }
         }
 
-        var path = PathOf(level);
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            AtomicFile.Write(path, stream => stream.Write(recording), files);
-            DropOldest(path);
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"ghosts: the best run of {level} could not be kept as {path} ({DataFiles.Reason(exception)}); the game goes on without it");
-            return false;
-        }
+        level = "";
+        refusal = null;
+        return false;
     }
 
     /// <summary>
@@ -87,6 +133,8 @@ public sealed class GhostStore(string dataDirectory, DataFiles files, Log log, i
     /// </summary>
     public Replay? Load(string level, string fingerprint)
     {
+        // A ghost handed over is the level's ghost from then on, written or not yet.
+        WaitUntilKept();
         var path = PathOf(level);
         if (!File.Exists(path))
         {
@@ -113,6 +161,63 @@ public sealed class GhostStore(string dataDirectory, DataFiles files, Log log, i
         }
 
         return null;
+    }
+
+    // The pool thread's loop: the ghosts handed over, oldest first, until none is left. Only this
+    // thread writes or drops files of the folder while it runs, and a load waits for it to end.
+    private void WriteHanded()
+    {
+        while (true)
+        {
+            (string Level, byte[] Recording) next;
+            lock (gate)
+            {
+                if (!handed.TryDequeue(out next))
+                {
+                    writing = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+            }
+
+            LogLine? refusal;
+            try
+            {
+                refusal = Keep(next.Level, next.Recording);
+            }
+            catch (Exception unexpected)
+            {
+                // Thrown on the pool thread it would end the game; the player loses this ghost alone.
+                refusal = new LogLine(LogLevel.Warning, $"ghosts: the best run of {next.Level} could not be kept ({unexpected.Message}); the game goes on without it");
+            }
+
+            lock (gate)
+            {
+                outcomes.Enqueue((next.Level, refusal));
+            }
+        }
+    }
+
+    // Null when the ghost was kept, else the line that says why not.
+    private LogLine? Keep(string level, byte[] recording)
+    {
+        if (recording.LongLength > MaxGhostBytes)
+        {
+            return new LogLine(LogLevel.Info, string.Create(CultureInfo.InvariantCulture, $"ghosts: the best run of {level} is {recording.LongLength} bytes long, more than a ghost may be ({MaxGhostBytes}), so it is not kept"));
+        }
+
+        var path = PathOf(level);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.Write(path, stream => stream.Write(recording), files);
+            DropOldest(path);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return new LogLine(LogLevel.Warning, $"ghosts: the best run of {level} could not be kept as {path} ({DataFiles.Reason(exception)}); the game goes on without it");
+        }
     }
 
     // Past the cap on files or on bytes, the ghosts written longest ago go first; the one just written stays.
