@@ -176,12 +176,16 @@ internal sealed class Lifecycle
     /// <summary>Delivers a trigger notice to the components of <paramref name="target"/>; destroyed, disabled and inactive ones get nothing.</summary>
     public void SendTrigger(SceneObject target, Collider other, TriggerNotice notice)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        // A component added by one of these calls hears from the next notice on.
+        var call = notice switch
         {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
+            TriggerNotice.Entered => ContactCalls.TriggerEntered,
+            TriggerNotice.Staying => ContactCalls.TriggerStaying,
+            _ => ContactCalls.TriggerLeft,
+        };
+        foreach (var component in target.ContactReceivers)
+        {
+            if ((component.TypeInfo.Contacts & call) == 0 || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -211,12 +215,9 @@ internal sealed class Lifecycle
     /// <summary>Delivers a collision report to the components of <paramref name="target"/>.</summary>
     public void SendTouching(SceneObject target, Collision collision)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        foreach (var component in target.ContactReceivers)
         {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
+            if ((component.TypeInfo.Contacts & ContactCalls.Touching) == 0 || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
