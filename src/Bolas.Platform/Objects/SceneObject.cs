@@ -11,6 +11,10 @@ namespace Bolas.Platform.Objects;
 public sealed class SceneObject
 {
     private readonly List<Component> components = [];
+
+    // The components whose type overrides a contact call, in order, gathered again whenever one
+    // comes or goes: a contact notice walks only these.
+    private Component[] contactReceivers = [];
     private string name;
     private int layer;
     private bool activeSelf = true;
@@ -253,6 +257,32 @@ public sealed class SceneObject
     /// <inheritdoc />
     public override string ToString() => $"{name} (#{InstanceId})";
 
+    private Component[] GatherContactReceivers()
+    {
+        var count = 0;
+        foreach (var component in components)
+        {
+            count += component.TypeInfo.Contacts != ContactCalls.None ? 1 : 0;
+        }
+
+        if (count == 0)
+        {
+            return [];
+        }
+
+        var receivers = new Component[count];
+        count = 0;
+        foreach (var component in components)
+        {
+            if (component.TypeInfo.Contacts != ContactCalls.None)
+            {
+                receivers[count++] = component;
+            }
+        }
+
+        return receivers;
+    }
+
     // Template objects answer active-only lookups by their own flags, so that a template's
     // components can be found the way they would be found once placed.
     private bool IsActiveForLookup => IsInScene ? ActiveInHierarchy : ActiveSelfUpToRoot;
@@ -286,9 +316,23 @@ public sealed class SceneObject
 
         component.AttachTo(this);
         components.Add(component);
+        if (component.TypeInfo.Contacts != ContactCalls.None)
+        {
+            contactReceivers = GatherContactReceivers();
+        }
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        if (component.TypeInfo.Contacts != ContactCalls.None)
+        {
+            contactReceivers = GatherContactReceivers();
+        }
+    }
+
+    /// <summary>The components whose type overrides a contact call, in the order they were added.</summary>
+    internal Component[] ContactReceivers => contactReceivers;
 
     internal void SetActiveSelfRaw(bool active) => activeSelf = active;
 

@@ -21,8 +21,10 @@ internal sealed class ComponentTypeInfo
         PictureOnly = (IsPictureOnly(type, "OnFrame") ? PictureCalls.Frame : PictureCalls.None)
             | (IsPictureOnly(type, "OnAfterFrame") ? PictureCalls.AfterFrame : PictureCalls.None);
         HasHierarchyChanged = Overrides(type, "OnHierarchyChanged");
-        HasContacts = Overrides(type, "OnTriggerEntered") || Overrides(type, "OnTriggerStaying")
-            || Overrides(type, "OnTriggerLeft") || Overrides(type, "OnTouching");
+        Contacts = (Overrides(type, "OnTriggerEntered") ? ContactCalls.TriggerEntered : ContactCalls.None)
+            | (Overrides(type, "OnTriggerStaying") ? ContactCalls.TriggerStaying : ContactCalls.None)
+            | (Overrides(type, "OnTriggerLeft") ? ContactCalls.TriggerLeft : ContactCalls.None)
+            | (Overrides(type, "OnTouching") ? ContactCalls.Touching : ContactCalls.None);
         CreationOrder = type.GetCustomAttribute<CreationOrderAttribute>(inherit: true)?.Order ?? 0;
     }
 
@@ -37,7 +39,8 @@ internal sealed class ComponentTypeInfo
 
     public bool HasHierarchyChanged { get; }
 
-    public bool HasContacts { get; }
+    /// <summary>The contact calls the type overrides: only those are made.</summary>
+    public ContactCalls Contacts { get; }
 
     public int CreationOrder { get; }
 
@@ -61,4 +64,15 @@ internal enum PictureCalls
     None = 0,
     Frame = 1,
     AfterFrame = 2,
+}
+
+/// <summary>Contact calls of a component type, as flags.</summary>
+[Flags]
+internal enum ContactCalls
+{
+    None = 0,
+    TriggerEntered = 1,
+    TriggerStaying = 2,
+    TriggerLeft = 4,
+    Touching = 8,
 }

@@ -12,9 +12,9 @@ namespace Bolas.Platform.Runtime;
 internal sealed class Lifecycle
 {
     private readonly GameRuntime runtime;
-    private readonly PhaseList physicsStep = new();
-    private readonly PhaseList frame = new();
-    private readonly PhaseList afterFrame = new();
+    private readonly PhaseList physicsStep = new(PictureCalls.None);
+    private readonly PhaseList frame = new(PictureCalls.Frame);
+    private readonly PhaseList afterFrame = new(PictureCalls.AfterFrame);
     private readonly List<Component> pendingFirstFrames = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
@@ -169,19 +169,23 @@ internal sealed class Lifecycle
 
     public void RunPhysicsStep() => Dispatch(physicsStep, static c => c.CallPhysicsStep(), "OnPhysicsStep");
 
-    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true, UndrawnSkips(PictureCalls.Frame));
+    public void RunFrame() => Dispatch(frame, static c => c.CallFrame(), "OnFrame", skipResting: true);
 
-    public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame", skipPicture: UndrawnSkips(PictureCalls.AfterFrame));
+    public void RunAfterFrame() => Dispatch(afterFrame, static c => c.CallAfterFrame(), "OnAfterFrame");
 
     /// <summary>Delivers a trigger notice to the components of <paramref name="target"/>; destroyed, disabled and inactive ones get nothing.</summary>
     public void SendTrigger(SceneObject target, Collider other, TriggerNotice notice)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        // A component added by one of these calls hears from the next notice on.
+        var call = notice switch
         {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
+            TriggerNotice.Entered => ContactCalls.TriggerEntered,
+            TriggerNotice.Staying => ContactCalls.TriggerStaying,
+            _ => ContactCalls.TriggerLeft,
+        };
+        foreach (var component in target.ContactReceivers)
+        {
+            if ((component.TypeInfo.Contacts & call) == 0 || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -211,12 +215,9 @@ internal sealed class Lifecycle
     /// <summary>Delivers a collision report to the components of <paramref name="target"/>.</summary>
     public void SendTouching(SceneObject target, Collision collision)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        foreach (var component in target.ContactReceivers)
         {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled || component.IsDestroyed || !component.TypeInfo.HasContacts)
+            if ((component.TypeInfo.Contacts & ContactCalls.Touching) == 0 || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -407,19 +408,15 @@ internal sealed class Lifecycle
         afterFrame.MarkRemoved();
     }
 
-    // The picture-only calls of this phase that are left out: all of them while nobody draws the scene.
-    private PictureCalls UndrawnSkips(PictureCalls phase) => runtime.Rendering.IsDrawn ? PictureCalls.None : phase;
-
-    // skipResting: leave out the components that have turned their frames off (ReceivesFrames);
-    // skipPicture: leave out the components whose call of this phase is marked picture-only.
-    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false, PictureCalls skipPicture = PictureCalls.None)
+    // skipResting: leave out the components that have turned their frames off (ReceivesFrames).
+    // While nobody draws the scene, the calls marked picture-only are left out.
+    private void Dispatch(PhaseList list, Action<Component> call, string phase, bool skipResting = false)
     {
-        var items = list.Items;
+        var items = list.Called(runtime.Rendering.IsDrawn);
         for (var i = 0; i < items.Count; i++)
         {
             var component = items[i];
-            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed
-                || (component.TypeInfo.PictureOnly & skipPicture) != 0)
+            if ((skipResting && !component.FramesOn) || !component.HasStarted || !component.IsActiveAndEnabled || component.IsDestroyed)
             {
                 continue;
             }
@@ -461,14 +458,27 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Components of one per-step call, in creation order; torn-down ones are dropped at the end of the frame.</summary>
-    private sealed class PhaseList
+    /// <summary>
+    /// Components of one per-step call, in creation order; torn-down ones are dropped at the end of
+    /// the frame. Beside the whole list it keeps the components whose call of this phase is not
+    /// marked picture-only, in the same order, so that an undrawn frame walks only those.
+    /// </summary>
+    private sealed class PhaseList(PictureCalls phase)
     {
+        private readonly List<Component> items = [];
+        private readonly List<Component> undrawn = [];
         private bool hasRemovals;
 
-        public List<Component> Items { get; } = [];
+        public List<Component> Called(bool drawn) => drawn || phase == PictureCalls.None ? items : undrawn;
 
-        public void Add(Component component) => Items.Add(component);
+        public void Add(Component component)
+        {
+            items.Add(component);
+            if (phase != PictureCalls.None && (component.TypeInfo.PictureOnly & phase) == 0)
+            {
+                undrawn.Add(component);
+            }
+        }
 
         public void MarkRemoved() => hasRemovals = true;
 
@@ -476,7 +486,8 @@ internal sealed class Lifecycle
         {
             if (hasRemovals)
             {
-                Items.RemoveAll(static c => !c.IsCreated);
+                items.RemoveAll(static c => !c.IsCreated);
+                undrawn.RemoveAll(static c => !c.IsCreated);
                 hasRemovals = false;
             }
         }
