@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
@@ -17,9 +15,6 @@ namespace Bolas.Platform.Documents;
 /// </summary>
 internal static class ObjectCloner
 {
-    // Whether a type has fields of reference type depends on nothing but the type, so one cache serves every runtime.
-    private static readonly ConcurrentDictionary<Type, bool> ReferenceFields = new();
-
     /// <summary>
     /// A copy of <paramref name="source"/> and everything below it. Scene copies are built detached
     /// and receive no lifecycle calls until the caller places them.
@@ -80,7 +75,7 @@ internal static class ObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsPrimitive || !HasReferenceFields(type))
+        if (type.IsPrimitive || !FieldCopier.HasReferenceFields(type))
         {
             // Plain values (numbers, vectors, colours, masks) copy as they are.
             if (type.IsValueType)
@@ -160,15 +155,25 @@ internal static class ObjectCloner
         return copy;
     }
 
-    // Indexed, not walked with foreach: the field list is an interface, whose enumerator would be boxed once per object copied.
     private static void CopyFields(object from, object to, Type type, IReadOnlyDictionary<object, object> map)
     {
-        var fields = SerializedFields.Of(type);
-        for (var i = 0; i < fields.Count; i++)
+        if (type.IsValueType)
         {
-            fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map));
+            // A boxed value with references inside: its fields are copied or remapped in place.
+            var fields = SerializedFields.Of(type);
+            for (var i = 0; i < fields.Count; i++)
+            {
+                fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map));
+            }
+
+            return;
+        }
+
+        var copier = FieldCopier.Of(type);
+        copier.CopyPlain(from, to);
+        foreach (var field in copier.Others)
+        {
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
     }
-
-    private static bool HasReferenceFields(Type type) => ReferenceFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType));
 }
