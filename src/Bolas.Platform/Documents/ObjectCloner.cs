@@ -24,18 +24,28 @@ internal static class ObjectCloner
     /// <summary>As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, also giving the map from each original object, transform and component to its copy.</summary>
     public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, out IReadOnlyDictionary<object, object> copies)
     {
+        var scratch = new CloneScratch();
+        var root = Clone(runtime, source, inScene, scratch);
+        copies = scratch.Map;
+        return root;
+    }
+
+    /// <summary>
+    /// As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, filling <paramref name="scratch"/>, which
+    /// must be empty, with the map from each original to its copy; the caller empties it after use.
+    /// </summary>
+    public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, CloneScratch scratch)
+    {
         // Sized for the whole tree up front: a scene of hundreds of objects would otherwise grow
         // both through a dozen arrays, all garbage by the end of the copy.
         var (objects, components) = Count(source);
-        var map = new Dictionary<object, object>((2 * objects) + components, ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>(components);
-        var root = CopyStructure(runtime, source, inScene, map, pairs);
-        foreach (var (from, to) in pairs)
+        scratch.EnsureCapacity(objects, components);
+        var root = CopyStructure(runtime, source, inScene, scratch.Map, scratch.Pairs);
+        foreach (var (from, to) in scratch.Pairs)
         {
-            CopyFields(from, to, from.GetType(), map);
+            CopyFields(from, to, from.GetType(), scratch.Map);
         }
 
-        copies = map;
         return root;
     }
 
