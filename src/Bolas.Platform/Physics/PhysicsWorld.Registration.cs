@@ -214,16 +214,19 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        collider.RemoveShapes(link);
         link.Colliders.Remove(collider);
         collider.Link = null;
         if (link.IsStatic)
         {
-            Wake(link);
+            // A static body is its one collider's and goes from the world with the collider's shapes,
+            // which Jitter2 then takes out of its tree without the set of them that taking them off
+            // the body first builds: for a floor of thousands of triangles, the largest garbage of a
+            // scene's end. Its contacts go with it, and what touched it wakes, as when its shapes go.
             RemoveLink(link);
         }
         else
         {
+            collider.RemoveShapes(link);
             link.MassDirty = true;
             Wake(link);
         }
