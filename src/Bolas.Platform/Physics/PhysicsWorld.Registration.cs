@@ -234,9 +234,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes a static collider's shapes off the tree's list of moving proxies. Jitter2 enters a
-    /// shape as moving while its body is awake, and a new static body is awake until it first falls
-    /// asleep, which never happens while something touches it: the bounds of all its shapes would
-    /// be recomputed in every step, for a track floor thousands of triangles.
+    /// shape as moving while its body is awake, and a static body that woke would never fall asleep
+    /// while something touches it: the bounds of all its shapes would be recomputed in every step,
+    /// for a track floor thousands of triangles. A static body is made asleep, so this only holds
+    /// should anything have woken it.
     /// </summary>
     private void HoldStill(BodyLink link, Collider collider)
     {
@@ -256,6 +257,11 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+
+        // Asleep before its shapes join, so that they join as still (see HoldStill): a shape that
+        // joins as moving has the tree searched for what it overlaps as it joins, which for a track
+        // floor's thousands of triangles was the longest work of a level start's physics.
+        body.SetActivationState(false);
         var transform = collider.Transform;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;

@@ -38,7 +38,7 @@ public sealed class TriangleSurfaceTests
     }
 
     [Fact]
-    public void A_static_collider_switched_off_is_gone_from_the_world_and_switched_on_again_collides_where_it_stands()
+    public void A_static_collider_switched_off_is_gone_from_the_world_and_switched_on_again_or_moved_collides_where_it_stands()
     {
         var onFloor = new Vector3(0.5f, 0f, -0.3f);
         using var world = PhysicsScene.NewWorld();
@@ -60,6 +60,12 @@ public sealed class TriangleSurfaceTests
         box.Enabled = true;
         world.Host.RunFrame();
         Assert.Equal((3f, 2.5f), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f))));
+
+        // Moved while in the world, each is found where it went and no longer where it stood.
+        floor.Transform.Position = new Vector3(0f, 4f, 0f);
+        block.Transform.Position = new Vector3(8f, 2f, 0f);
+        world.Host.RunFrame();
+        Assert.Equal((4f, null, 2.5f), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f)), HeightAt(world, new Vector3(8f, 0f, 0f))));
     }
 
     [Theory]
