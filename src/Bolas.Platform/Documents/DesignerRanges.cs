@@ -34,7 +34,8 @@ public static class DesignerRanges
     /// </summary>
     public static string? FindProblem(object target)
     {
-        foreach (var ranged in Of(target.GetType()))
+        // The array itself, not the list it is handed out as: walking that would box an enumerator per component started.
+        foreach (var ranged in Cache.GetOrAdd(target.GetType(), Collect))
         {
             if (FindOutside(ranged.Field.GetValue(target), ranged.Range) is { } outside)
             {

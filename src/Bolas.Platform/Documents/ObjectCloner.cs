@@ -137,6 +137,10 @@ internal static class ObjectCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
+
+        // Sized as the original's, so that neither list grows through arrays as the copy fills it.
+        copy.EnsureComponentCapacity(source.Components.Count);
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         foreach (var component in source.Components)
         {
             if (component.IsDestroyed)

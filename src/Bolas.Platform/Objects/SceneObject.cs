@@ -290,6 +290,9 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>Makes room for <paramref name="count"/> components, for a copy that knows how many it will attach.</summary>
+    internal void EnsureComponentCapacity(int count) => components.EnsureCapacity(count);
+
     internal void SetActiveSelfRaw(bool active) => activeSelf = active;
 
     internal void SetActiveInHierarchy(bool active) => ActiveInHierarchy = active;
