@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -37,6 +38,17 @@ public static class DesignerRanges
         // The array itself, not the list it is handed out as: walking that would box an enumerator per component started.
         foreach (var ranged in Cache.GetOrAdd(target.GetType(), Collect))
         {
+            if (ranged.ReadNumber is { } read)
+            {
+                var number = read(target);
+                if (!ranged.Range.Contains(number))
+                {
+                    return Describe(ranged.Field.Name, ranged.Range, number);
+                }
+
+                continue;
+            }
+
             if (FindOutside(ranged.Field.GetValue(target), ranged.Range) is { } outside)
             {
                 return Describe(ranged.Field.Name + outside.Where, ranged.Range, outside.Value);
@@ -162,4 +174,24 @@ public static class DesignerRanges
 }
 
 /// <summary>A designer-set field and the range it declares.</summary>
-public sealed record RangedField(FieldInfo Field, ValueRangeAttribute Range);
+public sealed record RangedField(FieldInfo Field, ValueRangeAttribute Range)
+{
+    /// <summary>
+    /// Reads a number field (float, double or int) of an instance without boxing it, compiled once
+    /// per field: a component's start checks every ranged field it has. Null for other fields,
+    /// which are read through reflection.
+    /// </summary>
+    internal Func<object, double>? ReadNumber { get; } = CompileNumberReader(Field);
+
+    private static Func<object, double>? CompileNumberReader(FieldInfo field)
+    {
+        if (field.FieldType != typeof(float) && field.FieldType != typeof(double) && field.FieldType != typeof(int))
+        {
+            return null;
+        }
+
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var value = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
+        return Expression.Lambda<Func<object, double>>(Expression.Convert(value, typeof(double)), instance).Compile();
+    }
+}

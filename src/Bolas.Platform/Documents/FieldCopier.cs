@@ -13,7 +13,8 @@ namespace Bolas.Platform.Documents;
 /// <remarks>
 /// A scene copies thousands of plain fields; read and written through reflection, each would be
 /// boxed on the way and found again by name. The copier of a class is made once per process, on
-/// its first copy.
+/// its first copy (a fraction of a millisecond a class; a window's warm-up run makes them all before
+/// the window shows).
 /// </remarks>
 internal sealed class FieldCopier
 {
