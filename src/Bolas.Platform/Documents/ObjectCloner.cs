@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Bolas.Platform.Mathematics;
 using Bolas.Platform.Objects;
 using Bolas.Platform.Resources;
@@ -17,9 +15,6 @@ namespace Bolas.Platform.Documents;
 /// </summary>
 internal static class ObjectCloner
 {
-    // Whether a type has fields of reference type depends on nothing but the type, so one cache serves every runtime.
-    private static readonly ConcurrentDictionary<Type, bool> ReferenceFields = new();
-
     /// <summary>
     /// A copy of <paramref name="source"/> and everything below it. Scene copies are built detached
     /// and receive no lifecycle calls until the caller places them.
@@ -29,19 +24,29 @@ internal static class ObjectCloner
     /// <summary>As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, also giving the map from each original object, transform and component to its copy.</summary>
     public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, out IReadOnlyDictionary<object, object> copies)
     {
+        var scratch = new CloneScratch();
+        var root = Clone(runtime, source, inScene, scratch);
+        copies = scratch.Map;
+        return root;
+    }
+
+    /// <summary>
+    /// As <see cref="Clone(GameRuntime, SceneObject, bool)"/>, filling <paramref name="scratch"/>, which
+    /// must be empty, with the map from each original to its copy; the caller empties it after use.
+    /// </summary>
+    public static SceneObject Clone(GameRuntime runtime, SceneObject source, bool inScene, CloneScratch scratch)
+    {
         // Sized for the whole tree up front: a scene of hundreds of objects would otherwise grow
         // both through a dozen arrays, all garbage by the end of the copy.
         var (objects, components) = Count(source);
-        var map = new Dictionary<object, object>((2 * objects) + components, ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>(components);
-        var root = CopyStructure(runtime, source, inScene, map, pairs);
-        foreach (var (from, to) in pairs)
+        scratch.EnsureCapacity(objects, components);
+        var root = CopyStructure(runtime, source, inScene, scratch.Map, scratch.Pairs);
+        foreach (var (from, to) in scratch.Pairs)
         {
             from.SettleDesignerFields();
-            CopyFields(from, to, from.GetType(), map);
+            CopyFields(from, to, from.GetType(), scratch.Map);
         }
 
-        copies = map;
         return root;
     }
 
@@ -81,7 +86,7 @@ internal static class ObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsPrimitive || !HasReferenceFields(type))
+        if (type.IsPrimitive || !FieldCopier.HasReferenceFields(type))
         {
             // Plain values (numbers, vectors, colours, masks) copy as they are.
             if (type.IsValueType)
@@ -133,6 +138,10 @@ internal static class ObjectCloner
         copy.Transform.CopyLocalFrom(source.Transform);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
+
+        // Sized as the original's, so that neither list grows through arrays as the copy fills it.
+        copy.EnsureComponentCapacity(source.Components.Count);
+        copy.Transform.EnsureChildCapacity(source.Transform.ChildCount);
         foreach (var component in source.Components)
         {
             if (component.IsDestroyed)
@@ -161,15 +170,25 @@ internal static class ObjectCloner
         return copy;
     }
 
-    // Indexed, not walked with foreach: the field list is an interface, whose enumerator would be boxed once per object copied.
     private static void CopyFields(object from, object to, Type type, IReadOnlyDictionary<object, object> map)
     {
-        var fields = SerializedFields.Of(type);
-        for (var i = 0; i < fields.Count; i++)
+        if (type.IsValueType)
         {
-            fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map));
+            // A boxed value with references inside: its fields are copied or remapped in place.
+            var fields = SerializedFields.Of(type);
+            for (var i = 0; i < fields.Count; i++)
+            {
+                fields[i].SetValue(to, CopyValue(fields[i].GetValue(from), map));
+            }
+
+            return;
+        }
+
+        var copier = FieldCopier.Of(type);
+        copier.CopyPlain(from, to);
+        foreach (var field in copier.Others)
+        {
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
     }
-
-    private static bool HasReferenceFields(Type type) => ReferenceFields.GetOrAdd(type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType));
 }

@@ -334,6 +334,9 @@ public sealed class SceneObject
     /// <summary>The components whose type overrides a contact call, in the order they were added.</summary>
     internal Component[] ContactReceivers => contactReceivers;
 
+    /// <summary>Makes room for <paramref name="count"/> components, for a copy that knows how many it will attach.</summary>
+    internal void EnsureComponentCapacity(int count) => components.EnsureCapacity(count);
+
     internal void SetActiveSelfRaw(bool active) => activeSelf = active;
 
     internal void SetActiveInHierarchy(bool active) => ActiveInHierarchy = active;

@@ -367,6 +367,9 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children, for a copy that knows how many it will add.</summary>
+    internal void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
+
     internal void AddChildRaw(Transform child)
     {
         child.parent = this;

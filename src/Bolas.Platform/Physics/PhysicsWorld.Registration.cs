@@ -214,16 +214,19 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        collider.RemoveShapes(link);
         link.Colliders.Remove(collider);
         collider.Link = null;
         if (link.IsStatic)
         {
-            Wake(link);
+            // A static body is its one collider's and goes from the world with the collider's shapes,
+            // which Jitter2 then takes out of its tree without the set of them that taking them off
+            // the body first builds: for a floor of thousands of triangles, the largest garbage of a
+            // scene's end. Its contacts go with it, and what touched it wakes, as when its shapes go.
             RemoveLink(link);
         }
         else
         {
+            collider.RemoveShapes(link);
             link.MassDirty = true;
             Wake(link);
         }
@@ -231,9 +234,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Takes a static collider's shapes off the tree's list of moving proxies. Jitter2 enters a
-    /// shape as moving while its body is awake, and a new static body is awake until it first falls
-    /// asleep, which never happens while something touches it: the bounds of all its shapes would
-    /// be recomputed in every step, for a track floor thousands of triangles.
+    /// shape as moving while its body is awake, and a static body that woke would never fall asleep
+    /// while something touches it: the bounds of all its shapes would be recomputed in every step,
+    /// for a track floor thousands of triangles. A static body is made asleep, so this only holds
+    /// should anything have woken it.
     /// </summary>
     private void HoldStill(BodyLink link, Collider collider)
     {
@@ -253,6 +257,11 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+
+        // Asleep before its shapes join, so that they join as still (see HoldStill): a shape that
+        // joins as moving has the tree searched for what it overlaps as it joins, which for a track
+        // floor's thousands of triangles was the longest work of a level start's physics.
+        body.SetActivationState(false);
         var transform = collider.Transform;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;

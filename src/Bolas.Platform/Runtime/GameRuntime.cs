@@ -35,6 +35,7 @@ public sealed partial class GameRuntime : IDisposable
 {
     private readonly FileLogSink? fileLog;
     private readonly DataFolderLock? folderLock;
+    private readonly CloneScratch cloneScratch = new();
     private int lastInstanceId;
 
     /// <summary>The log file's name inside the data folder.</summary>
@@ -421,8 +422,19 @@ public sealed partial class GameRuntime : IDisposable
             throw new InvalidOperationException($"A copy cannot be placed under template object '{parent.SceneObject.Name}'.");
         }
 
-        var copy = ObjectCloner.Clone(this, original, inScene: true, out var map);
-        mapped?.Invoke(map);
+        // A copy made while another is being made (by a component's constructor) takes a scratch of its own.
+        var scratch = cloneScratch.InUse ? new CloneScratch() : cloneScratch;
+        SceneObject copy;
+        try
+        {
+            copy = ObjectCloner.Clone(this, original, inScene: true, scratch);
+            mapped?.Invoke(scratch.Map);
+        }
+        finally
+        {
+            scratch.Clear();
+        }
+
         Attach(copy, parent);
         arrange?.Invoke(copy);
         Lifecycle.RefreshActivation(copy);

@@ -113,6 +113,25 @@ public sealed class DocumentLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_remaps_only_what_it_copies_itself_whatever_was_copied_before_it()
+    {
+        var original = world.Runtime.CreateObject("original");
+        var inner = world.Runtime.CreateObject("inner", original.Transform);
+        var holder = world.Runtime.CreateObject("holder").AddComponent<Everything>();
+        holder.target = inner;
+        holder.anchor = original.Transform;
+
+        var firstCopy = world.Runtime.Instantiate(original);
+        var holderCopy = world.Runtime.Instantiate(holder);
+
+        // The first copy mapped inner and original to copies of its own; the holder's copy was made
+        // afterwards and points where the holder points.
+        Assert.NotSame(inner, firstCopy.Transform.Find("inner")!.SceneObject);
+        Assert.Same(inner, holderCopy.target);
+        Assert.Same(original.Transform, holderCopy.anchor);
+    }
+
+    [Fact]
     public void An_asset_is_loaded_once_and_shared()
     {
         var first = world.Runtime.Resources.Load<Tuning>("Data/Tuning");

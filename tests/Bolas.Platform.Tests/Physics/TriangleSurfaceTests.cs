@@ -37,6 +37,37 @@ public sealed class TriangleSurfaceTests
         Assert.Equal(2f, HeightAt(second, new Vector3(0.9f, 0f, -0.5f)));
     }
 
+    [Fact]
+    public void A_static_collider_switched_off_is_gone_from_the_world_and_switched_on_again_or_moved_collides_where_it_stands()
+    {
+        var onFloor = new Vector3(0.5f, 0f, -0.3f);
+        using var world = PhysicsScene.NewWorld();
+        var floor = Floor(world, new Vector3(0f, 1f, 0f), Vector3.One);
+        var block = world.Runtime.CreateObject("block");
+        block.Transform.Position = new Vector3(5f, 2f, 0f);
+        var box = block.AddComponent<BoxCollider>();
+        world.Host.RunFrame();
+        Assert.Equal((1f, 2.5f), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f))));
+
+        // Each is its body's only collider, so its body leaves the world with it, shapes and all.
+        floor.Enabled = false;
+        box.Enabled = false;
+        world.Host.RunFrame();
+        Assert.Equal((null, null), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f))));
+
+        floor.Transform.Position = new Vector3(0f, 3f, 0f);
+        floor.Enabled = true;
+        box.Enabled = true;
+        world.Host.RunFrame();
+        Assert.Equal((3f, 2.5f), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f))));
+
+        // Moved while in the world, each is found where it went and no longer where it stood.
+        floor.Transform.Position = new Vector3(0f, 4f, 0f);
+        block.Transform.Position = new Vector3(8f, 2f, 0f);
+        world.Host.RunFrame();
+        Assert.Equal((4f, null, 2.5f), (HeightAt(world, onFloor), HeightAt(world, new Vector3(5f, 0f, 0f)), HeightAt(world, new Vector3(8f, 0f, 0f))));
+    }
+
     [Theory]
     [InlineData("count", "A triangle takes three indices; 4 were given.")]
     [InlineData("range", "Index 2 is 3, outside the 3 vertices.")]

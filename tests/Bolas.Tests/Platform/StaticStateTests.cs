@@ -22,8 +22,10 @@ public sealed class StaticStateTests
             "material property ids name property strings for the whole process (a material may be shared by the runtimes of tests), handed out under a lock",
         ["Bolas.Platform.Documents.SerializedFields.Cache"] =
             "a thread-safe cache of each type's designer fields, the same for every runtime",
-        ["Bolas.Platform.Documents.ObjectCloner.ReferenceFields"] =
+        ["Bolas.Platform.Documents.FieldCopier.ReferenceFields"] =
             "a thread-safe cache of whether each type has fields of reference type, the same for every runtime",
+        ["Bolas.Platform.Documents.FieldCopier.Cache"] =
+            "a thread-safe cache of each class's compiled copy of its plain designer fields, the same for every runtime",
         ["Bolas.Platform.Documents.DesignerRanges.Cache"] =
             "a thread-safe cache of each type's declared value ranges, the same for every runtime",
         ["Bolas.Platform.Runtime.ComponentTypeInfo.Cache"] =
