@@ -27,6 +27,7 @@ internal static class LevelStartBenchmark
     {
         var levels = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 12;
         var retries = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 4;
+        var asWindow = args.Length > 2 && args[2] == "--as-window";
 
         // First rounds in runtimes of their own compile the code every level needs, as the
         // ahead-of-time build of the game has it compiled from the start. A retry takes what its
@@ -34,22 +35,27 @@ internal static class LevelStartBenchmark
         // a few rounds before the runtime replaces its first, quick code with optimised code.
         for (var round = 0; round < WarmUpRounds; round++)
         {
-            Round(levels, retries: 1, output: TextWriter.Null);
+            Round(levels, retries: 1, asWindow, output: TextWriter.Null);
         }
-        Round(levels, retries, Console.Out);
+        Round(levels, retries, asWindow, Console.Out);
         return 0;
     }
 
-    private static void Round(int levels, int retries, TextWriter output)
+    private static void Round(int levels, int retries, bool asWindow, TextWriter output)
     {
-        // As in a window, the next generated level is decided ahead while a level plays.
-        using var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level: 0, prepare: runtime => Endless(runtime).DecidesAhead = true);
+        // As in a window, the next generated level is decided ahead while a level plays; asWindow
+        // has each load collect the old scene as a window's does, without drawing.
+        using var run = GameRun.Start(GameLauncher.Options(new DirectoryResourceSource(GameLauncher.PackagedResources), dataDirectory: null, RuntimeOptions.DefaultSeed, []), scene: 0, level: 0, prepare: runtime =>
+        {
+            Endless(runtime).DecidesAhead = true;
+            runtime.Scenes.CollectsOldSceneUndrawn = asWindow;
+        });
         for (var i = 0; i < WarmUpCycles; i++)
         {
             Cycle(run, win: false);
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level start, scene 0, levels 0 to {levels - 1} in one runtime: each reached by NEXT LEVEL, then retried {retries} times; no drawing; the slowest frame (ms) of each kind:"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level start, scene 0, levels 0 to {levels - 1} in one runtime: each reached by NEXT LEVEL, then retried {retries} times; no drawing{(asWindow ? ", the old scene collected at each load as in a window" : string.Empty)}; the slowest frame (ms) of each kind:"));
         output.WriteLine("  level  next: load  start   retry: load  start   KB per start  collections (gen0/1/2)");
         for (var level = 0; level < levels; level++)
         {

@@ -32,6 +32,12 @@ public sealed class SceneManager
     /// <summary>The number of scenes loaded since the runtime started.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Whether a load collects the old scene even when no host draws, as it does when one draws: what
+    /// a measurement of a window's loads and starts without drawing wants. Off by default.
+    /// </summary>
+    public bool CollectsOldSceneUndrawn { get; set; }
+
     /// <summary>Raised after a scene has loaded: its objects are created and enabled, their first frames are still to come.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -75,10 +81,11 @@ public sealed class SceneManager
     // collection here is cheap (a few milliseconds), and it leaves the new scene's building room to
     // allocate without one: left to itself, the collector would run in the middle of that building,
     // the longest work of a session's frames, and copy the new scene's young objects as it went. Only
-    // while a host draws: headless, no frame has a time to keep.
+    // while a host draws (or a measurement asks, CollectsOldSceneUndrawn): headless, no frame has a
+    // time to keep.
     private void CollectOldScene()
     {
-        if (runtime.Rendering.IsDrawn)
+        if (runtime.Rendering.IsDrawn || CollectsOldSceneUndrawn)
         {
             GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
