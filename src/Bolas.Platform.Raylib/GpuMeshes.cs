@@ -12,6 +12,9 @@ namespace Bolas.Platform.Raylib;
 /// </summary>
 internal sealed class GpuMeshes(UploadTally uploads) : IDisposable
 {
+    /// <summary>The most frames a drawer may let pass between marking every mesh of its scene as in use; well under the frames before an unused copy is freed.</summary>
+    public const int FramesBetweenKeeping = 240;
+
     private const int UnusedFramesBeforeFree = 600;
 
     private readonly Dictionary<PlatformMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);

@@ -39,6 +39,8 @@ internal sealed class WorldDrawer : IDisposable
         .Select(k => (MathF.Cos(k * MathF.Tau / ShadowSides), MathF.Sin(k * MathF.Tau / ShadowSides)))
         .ToArray();
     private RlMaterial material;
+    private int keptChanges = -1;
+    private int framesSinceKept;
 
     public WorldDrawer(GpuTextures textures, UploadTally uploads)
     {
@@ -81,7 +83,7 @@ internal sealed class WorldDrawer : IDisposable
             DrawRenderer(visible.SeeThrough[i]);
         }
 
-        KeepUploaded(visible.OutOfView);
+        KeepUploaded(scene);
         DrawParticles(scene, camera, visible.Frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -140,16 +142,29 @@ internal sealed class WorldDrawer : IDisposable
         DrawMesh(meshes.Get(mesh), material, Conversions.ToLibrary(renderer.Transform.LocalToWorld));
     }
 
-    // Uploads what is out of view when it is new or has changed, and marks it as still in use, so a
-    // scene's meshes and textures all reach the driver in its first frames, before the window shows
-    // them, and none is freed and uploaded again while the camera looks away.
-    private void KeepUploaded(IReadOnlyList<MeshRenderer> renderers)
+    // Uploads what is out of view when renderers come or get another mesh, and marks every mesh as
+    // still in use now and then, so a scene's meshes and textures all reach the driver in its first
+    // frames, before the window shows them, and none is freed and uploaded again while the camera
+    // looks away. In between, only what is drawn is looked at.
+    private void KeepUploaded(RenderScene scene)
     {
+        framesSinceKept++;
+        if (scene.RendererChanges == keptChanges && framesSinceKept < GpuMeshes.FramesBetweenKeeping)
+        {
+            return;
+        }
+
+        keptChanges = scene.RendererChanges;
+        framesSinceKept = 0;
+        var renderers = scene.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            meshes.Get(renderer.Mesh!);
-            textures.Get(renderer.DrawnMaterial?.MainTexture);
+            if (renderer.Mesh is { VertexCount: > 0, IndexCount: > 0 } mesh)
+            {
+                meshes.Get(mesh);
+                textures.Get(renderer.DrawnMaterial?.MainTexture);
+            }
         }
     }
 

@@ -77,6 +77,12 @@ public sealed class Transform
     /// </summary>
     internal int MoveWatchers { get; set; }
 
+    /// <summary>
+    /// How many renderers the drawn scene's index has settled on this transform. While there are any,
+    /// every change of its world placement is reported to the index, which then looks at them again.
+    /// </summary>
+    internal int BoundsWatchers { get; set; }
+
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
@@ -385,6 +391,11 @@ public sealed class Transform
         if (MoveWatchers > 0)
         {
             SceneObject.Runtime.Physics.OnWatchedTransformMoved(this);
+        }
+
+        if (BoundsWatchers > 0)
+        {
+            SceneObject.Runtime.Rendering.Index.OnWatchedTransformMoved(this);
         }
 
         if (worldDirty)

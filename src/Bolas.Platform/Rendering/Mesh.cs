@@ -42,6 +42,12 @@ public sealed class Mesh
     /// <summary>Incremented by every change, so that copies of the mesh elsewhere know to refresh.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The index of the one scene whose settled renderers draw this mesh, told of every change; null when none does.</summary>
+    internal RendererIndex? Watcher { get; set; }
+
+    /// <summary>How many of <see cref="Watcher"/>'s settled renderers draw this mesh.</summary>
+    internal int WatchCount { get; set; }
+
     /// <summary>Whether the mesh is expected to change often (the drawer then keeps its buffers writable).</summary>
     public bool IsDynamic { get; set; }
 
@@ -106,7 +112,7 @@ public sealed class Mesh
 
         VertexCount = vertexCount;
         IndexCount = indexCount;
-        Version++;
+        MarkChanged();
     }
 
     /// <summary>Replaces the whole mesh with copies of the given data.</summary>
@@ -134,5 +140,9 @@ public sealed class Mesh
     }
 
     /// <summary>Records that the spans were written, so the drawn copy is refreshed.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        Watcher?.OnMeshChanged(this);
+    }
 }

@@ -23,14 +23,22 @@ public sealed class MeshRenderer : Component
     public PrimitiveShape Shape
     {
         get => shape;
-        set => shape = value;
+        set
+        {
+            shape = value;
+            OnMeshReplaced();
+        }
     }
 
     /// <summary>The mesh drawn: the one code gave, else the runtime's shared mesh of <see cref="Shape"/>, else null.</summary>
     public Mesh? Mesh
     {
         get => mesh ?? (shape == PrimitiveShape.None ? null : Runtime.Rendering.PrimitiveMesh(shape));
-        set => mesh = value;
+        set
+        {
+            mesh = value;
+            OnMeshReplaced();
+        }
     }
 
     /// <summary>The material as set in the document, shared with every renderer that names it. Setting it drops this renderer's own copy.</summary>
@@ -67,9 +75,20 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether this renderer has made its own copy of the material.</summary>
     public bool HasOwnMaterial => ownMaterial != null;
 
+    /// <summary>What the scene's renderer index keeps of this renderer.</summary>
+    internal RendererIndex.Slot IndexSlot { get; } = new();
+
     /// <inheritdoc />
     protected override void OnEnabled() => Runtime.Rendering.Add(this);
 
     /// <inheritdoc />
     protected override void OnDisabled() => Runtime.Rendering.Remove(this);
+
+    private void OnMeshReplaced()
+    {
+        if (IndexSlot.IsListed)
+        {
+            Runtime.Rendering.OnMeshReplaced(this);
+        }
+    }
 }

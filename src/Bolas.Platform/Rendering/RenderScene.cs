@@ -22,6 +22,7 @@ public sealed class RenderScene
     private readonly List<TextLabel> worldLabels = [];
     private readonly Mesh?[] primitives = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
     private int heldFrame = -1;
+    private long enabledRenderers;
 
     internal RenderScene(GameRuntime runtime)
     {
@@ -47,6 +48,9 @@ public sealed class RenderScene
 
     /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Moves on whenever a renderer is enabled, disabled or given another mesh, so that a drawer can tell when the set of renderers changed.</summary>
+    public int RendererChanges { get; private set; }
 
     /// <summary>The enabled particle emitters.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => emitters;
@@ -117,9 +121,29 @@ public sealed class RenderScene
 
     internal GameRuntime Runtime => runtime;
 
-    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
+    /// <summary>The enabled renderers kept for gathering a view without visiting every one.</summary>
+    internal RendererIndex Index { get; } = new();
 
-    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Add(MeshRenderer renderer)
+    {
+        renderers.Add(renderer);
+        renderer.IndexSlot.EnableOrder = ++enabledRenderers;
+        Index.Add(renderer);
+        RendererChanges++;
+    }
+
+    internal void Remove(MeshRenderer renderer)
+    {
+        renderers.Remove(renderer);
+        Index.Remove(renderer);
+        RendererChanges++;
+    }
+
+    internal void OnMeshReplaced(MeshRenderer renderer)
+    {
+        Index.OnMeshReplaced(renderer);
+        RendererChanges++;
+    }
 
     internal void Add(ParticleEmitter emitter) => emitters.Add(emitter);
 

@@ -13,8 +13,9 @@ public readonly struct ViewFrustum
     // Each plane's normal points into the frustum: a point inside is on the positive side of all six.
     private readonly Plane near, far, left, right, bottom, top;
 
-    private ViewFrustum(Plane near, Plane far, Plane left, Plane right, Plane bottom, Plane top)
+    private ViewFrustum(Plane near, Plane far, Plane left, Plane right, Plane bottom, Plane top, Bounds enclosure)
     {
+        Enclosure = enclosure;
         this.near = near;
         this.far = far;
         this.left = left;
@@ -22,6 +23,9 @@ public readonly struct ViewFrustum
         this.bottom = bottom;
         this.top = top;
     }
+
+    /// <summary>The world-space box that holds the whole frustum: its eight corners.</summary>
+    public Bounds Enclosure { get; }
 
     /// <summary>What <paramref name="camera"/> sees now, on its runtime's screen.</summary>
     public static ViewFrustum Of(Camera camera)
@@ -44,6 +48,21 @@ public readonly struct ViewFrustum
         var tanY = MathF.Tan(Rotations.ToRadians(fieldOfView) * 0.5f);
         var tanX = tanY * aspect;
 
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var depth in (ReadOnlySpan<float>)[nearClip, farClip])
+        {
+            foreach (var across in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                foreach (var high in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    var corner = eye + (forward * depth) + (side * (across * depth * tanX)) + (up * (high * depth * tanY));
+                    min = Vector3.Min(min, corner);
+                    max = Vector3.Max(max, corner);
+                }
+            }
+        }
+
         // A point eye + a·forward + b·side + c·up is in view when near ≤ a ≤ far, |b| ≤ a·tanX, |c| ≤ a·tanY.
         return new ViewFrustum(
             Through(eye + (forward * nearClip), forward),
@@ -51,7 +70,8 @@ public readonly struct ViewFrustum
             Through(eye, side + (forward * tanX)),
             Through(eye, (forward * tanX) - side),
             Through(eye, up + (forward * tanY)),
-            Through(eye, (forward * tanY) - up));
+            Through(eye, (forward * tanY) - up),
+            new Bounds(min, max));
     }
 
     /// <summary>Whether any of <paramref name="bounds"/> (in world space) may show; empty bounds never do.</summary>

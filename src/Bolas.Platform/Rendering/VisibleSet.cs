@@ -3,19 +3,19 @@ namespace Bolas.Platform.Rendering;
 /// <summary>
 /// What of a scene a camera can see this frame, sorted for drawing: the renderers whose bounds
 /// reach into the camera's frustum, opaque ones and see-through ones apart (in the order they were
-/// enabled), the rest as out of view, and the cast shadows in view. A drawer gathers it once a
-/// frame and keeps it, so nothing is allocated once the lists have grown to the scene's size.
+/// enabled), and the cast shadows in view. A drawer gathers it once a frame and keeps it, so
+/// nothing is allocated once the lists have grown to the scene's size.
 /// </summary>
 /// <remarks>
-/// Renderers out of view are listed rather than dropped so that a drawer can keep their meshes and
-/// textures uploaded: a piece that comes into view is then drawn at once, without a first upload
-/// stalling that frame. A renderer with no mesh, or an empty one, is in no list.
+/// The renderers are found through the scene's index, which visits what stands near the view and
+/// what moves rather than every renderer, so a long level costs no more to gather than a short one
+/// seen alike. A renderer with no mesh, or an empty one, is in no list.
 /// </remarks>
 public sealed class VisibleSet
 {
+    private readonly List<MeshRenderer> found = [];
     private readonly List<MeshRenderer> opaque = [];
     private readonly List<MeshRenderer> seeThrough = [];
-    private readonly List<MeshRenderer> outOfView = [];
     private readonly List<BlobShadow> shadows = [];
 
     /// <summary>The frustum of the last gathering, for testing what else is drawn (particles, say).</summary>
@@ -27,35 +27,23 @@ public sealed class VisibleSet
     /// <summary>Renderers in view whose material colour lets some of what lies behind show through.</summary>
     public IReadOnlyList<MeshRenderer> SeeThrough => seeThrough;
 
-    /// <summary>Renderers with a mesh that lies wholly out of view.</summary>
-    public IReadOnlyList<MeshRenderer> OutOfView => outOfView;
-
     /// <summary>The shadows cast this frame that may show.</summary>
     public IReadOnlyList<BlobShadow> Shadows => shadows;
 
     /// <summary>Sorts <paramref name="scene"/>'s enabled renderers and shadows by what <paramref name="camera"/> sees now.</summary>
     public void Gather(RenderScene scene, Camera camera)
     {
+        found.Clear();
         opaque.Clear();
         seeThrough.Clear();
-        outOfView.Clear();
         shadows.Clear();
         var frustum = ViewFrustum.Of(camera);
         Frustum = frustum;
-        var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        scene.Index.Gather(frustum, found);
+        for (var i = 0; i < found.Count; i++)
         {
-            var renderer = renderers[i];
-            if (renderer.Mesh is not { VertexCount: > 0, IndexCount: > 0 })
-            {
-                continue;
-            }
-
-            if (!frustum.Intersects(renderer.WorldBounds))
-            {
-                outOfView.Add(renderer);
-            }
-            else if ((renderer.DrawnMaterial?.Color.A ?? 1f) < 1f)
+            var renderer = found[i];
+            if ((renderer.DrawnMaterial?.Color.A ?? 1f) < 1f)
             {
                 seeThrough.Add(renderer);
             }

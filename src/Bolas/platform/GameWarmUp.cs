@@ -1,5 +1,6 @@
 using AutoPlay;
 using Bolas.Platform.Logging;
+using Bolas.Platform.Rendering;
 using Bolas.Platform.Resources;
 using Bolas.Platform.Runtime;
 
@@ -9,7 +10,9 @@ namespace GamePlatform;
 /// Plays the first moments of a launched scene in a runtime of its own before the window shows: the
 /// built-in player taps TO PLAY and plays a few seconds of the level (its first pick-ups, coins and
 /// stack changes); in the game's own scene the run then fails and is retried; last, the run is won
-/// and its success panel shown. The scene is drawn as a window draws it, but never shown. The code
+/// and its success panel shown. The scene is drawn as a window draws it, but never shown, and each
+/// frame's view is gathered as the window's drawer gathers it (its renderers settling into the
+/// scene's grid and leaving it as they move). The code
 /// those moments run is compiled on first use, some 5-10 ms a moment, which the player's run would
 /// otherwise meet in its first tap, first pick-ups, first retry and first win.
 /// </summary>
@@ -43,15 +46,24 @@ public static class GameWarmUp
         var options = GameLauncher.Options(resources, dataDirectory: null, seed, log == null ? [] : [log], hasSound: false);
         using var run = GameRun.Start(options, scene, level < packagedLevels ? level : 0, Drawn);
         run.Runtime.InputSource = new AutoPlayer(run.Runtime, AutoPlayMode.Steer);
-        run.PlayHeadless(FramesPlayed);
+        var view = new VisibleSet();
+        void Gather()
+        {
+            if (run.Runtime.Rendering.MainCamera is { } camera)
+            {
+                view.Gather(run.Runtime.Rendering, camera);
+            }
+        }
+
+        run.PlayHeadless(FramesPlayed, Gather);
         if (scene == GameScene)
         {
             run.EndAndStartAgain(win: false);
-            run.PlayHeadless(FramesAfterRetry);
+            run.PlayHeadless(FramesAfterRetry, Gather);
         }
 
         run.Win();
-        return run.PlayHeadless(FramesAfterWin).Status;
+        return run.PlayHeadless(FramesAfterWin, Gather).Status;
     }
 
     // Drawn from its first scene on, as in a window: what only a drawn scene does is warmed too.
