@@ -13,6 +13,7 @@ namespace Bolas.Platform.Tests.Animation;
 /// once a second and bobs the leg twice a second; "tuck" holds the arm at −90° and lifts the leg by 1,
 /// blending in over 0.5 s. Frames last 0.05 s.
 /// </summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class AnimatorTests : IDisposable
 {
     private const string Figure = """

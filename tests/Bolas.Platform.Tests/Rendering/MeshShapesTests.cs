@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bolas.Platform.Rendering;
+using Bolas.Platform.Tests.Support;
 
 namespace Bolas.Platform.Tests.Rendering;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class MeshShapesTests
 {
     [Theory]

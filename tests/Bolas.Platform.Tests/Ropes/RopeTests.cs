@@ -6,6 +6,7 @@ using Bolas.Platform.Tests.Support;
 
 namespace Bolas.Platform.Tests.Ropes;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class RopeTests : IDisposable
 {
     private readonly TestWorld world = PhysicsScene.NewWorld();

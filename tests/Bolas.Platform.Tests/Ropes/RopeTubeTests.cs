@@ -6,6 +6,7 @@ using Bolas.Platform.Tests.Support;
 
 namespace Bolas.Platform.Tests.Ropes;
 
+[Collection(AllocationMeasured.Name)]
 public sealed class RopeTubeTests : IDisposable
 {
     private const int Sides = 6;

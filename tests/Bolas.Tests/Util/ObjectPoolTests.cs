@@ -6,6 +6,7 @@ using Common;
 namespace Bolas.Tests.Util;
 
 /// <summary>Pools of crates cloned from one or two templates ("Red crate", "Blue crate").</summary>
+[Collection(AllocationMeasured.Name)]
 public sealed class ObjectPoolTests : IDisposable
 {
     private readonly GameWorld world = GameWorld.Over(new MemoryResourceSource().Add("Scenes/0", """{ "name": "scene" }"""));
