@@ -42,9 +42,8 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
     // The requests made here for timed holds (SpeedUpFor), used again once done and let go, and the
     // holds still running. One executing and one waiting is the usual most; room for them is made
     // with the executor, so that the first pads of a run allocate nothing either.
-    private const int TimedRoom = 4;
-    private readonly List<SpeedUpCommand> timed = new(TimedRoom) { new(1f) { IsDone = true }, new(1f) { IsDone = true } };
-    private readonly List<TimedHold> holds = new(TimedRoom);
+    private readonly SpeedUpCommands timed = new();
+    private readonly List<TimedHold> holds = new(4);
 
     // The factor's rise and fall, stepped from the executor's routine rather than a routine of their own.
     private readonly RestartableTween speed = new();
@@ -79,7 +78,7 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
             return;
         }
 
-        var command = FreeTimedCommand(multiplier);
+        var command = timed.Take(multiplier);
         holds.Add(new TimedHold(command, GameSecondsDeadline.After(Time, holdSeconds)));
         SpeedUp(command);
     }
@@ -152,23 +151,6 @@ public sealed class SpeedUpAction : GameBehaviour, IDesignerRules
         }
 
         holds.RemoveRange(kept, holds.Count - kept);
-    }
-
-    private SpeedUpCommand FreeTimedCommand(float multiplier)
-    {
-        foreach (var command in timed)
-        {
-            if (command.IsDone && !command.IsTaken)
-            {
-                command.IsDone = false;
-                command.Multiplier = multiplier;
-                return command;
-            }
-        }
-
-        var made = new SpeedUpCommand(multiplier);
-        timed.Add(made);
-        return made;
     }
 
     // Writes the tween's value as the follower's factor; false once the run has ended and the factor

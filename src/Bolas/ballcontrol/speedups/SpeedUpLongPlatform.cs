@@ -31,9 +31,8 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
     // Room for several balls on the pad at once, so that one coming on does not grow it.
     private readonly Dictionary<Collider, Stay> stays = new(8);
 
-    // The pad's requests, each used again once done and let go by its executor: one for each of the
-    // two balls is made ahead, so that a pad crossed by the pair never makes another.
-    private readonly List<SpeedUpCommand> requests = new(4) { new(1f) { IsDone = true }, new(1f) { IsDone = true } };
+    // The pad's requests, one for each ball on it, used again once their executors let them go.
+    private readonly SpeedUpCommands requests = new();
 
     /// <summary>The number of colliders on the pad now.</summary>
     public int OnPadCount => stays.Count;
@@ -58,7 +57,7 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
         }
 
         Runtime.Haptics.Light();
-        var command = FreeRequest();
+        var command = requests.Take(force);
         stays.Add(other, new Stay(command, 1));
         other.SceneObject.GetComponentInChildren<SpeedUpAction>()?.SpeedUp(command);
     }
@@ -87,23 +86,6 @@ public sealed class SpeedUpLongPlatform : GameBehaviour, ITriggerPropagation
     protected override void OnTriggerEntered(Collider other) => OnVolumeEnter(other);
 
     protected override void OnTriggerLeft(Collider other) => OnVolumeExit(other);
-
-    private SpeedUpCommand FreeRequest()
-    {
-        foreach (var request in requests)
-        {
-            if (request.IsDone && !request.IsTaken)
-            {
-                request.IsDone = false;
-                request.Multiplier = force;
-                return request;
-            }
-        }
-
-        var made = new SpeedUpCommand(force);
-        requests.Add(made);
-        return made;
-    }
 
     /// <summary>A collider's time on the pad: the request of its first entry, and how many of the pad's volumes it is in.</summary>
     private readonly record struct Stay(SpeedUpCommand Command, int Volumes);
